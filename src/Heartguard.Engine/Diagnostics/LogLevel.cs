@@ -1,0 +1,9 @@
+namespace Heartguard.Engine.Diagnostics;
+
+public enum LogLevel
+{
+    Debug,
+    Info,
+    Warning,
+    Error,
+}

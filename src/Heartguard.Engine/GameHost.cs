@@ -1,0 +1,179 @@
+using Heartguard.Engine.Diagnostics;
+using Heartguard.Engine.Input;
+using Heartguard.Engine.Physics;
+using Heartguard.Engine.Routines;
+using Heartguard.Engine.Scene;
+using Heartguard.Engine.Time;
+using Heartguard.Engine.Tweening;
+
+namespace Heartguard.Engine;
+
+/// <summary>
+/// One running game: its clocks, scenes, routines, tweens, physics and pointer, and the frame loop that drives
+/// them. The desktop runs it against the real clock; tests and the benchmark step it with a manual clock.
+/// <para>A frame, in order: read the pointer → advance scene loads → starts → physics steps (each: physics-step
+/// updates, physics-step tweens, the simulation step, trigger and contact notifications) → starts → frame
+/// updates → routines → frame tweens and real-time tweens → late updates → deferred destruction.</para>
+/// </summary>
+public sealed class GameHost : IDisposable
+{
+    private readonly List<(GameObject obj, double at)> _delayedDestroy = new();
+    private readonly List<GameObject> _endOfFrameDestroy = new();
+    private double _lastClock;
+    private double _fixedAccumulator;
+    private readonly double _startClock;
+
+    /// <summary>At most this many physics steps per frame; the rest of a long stall is dropped.</summary>
+    public int MaxPhysicsStepsPerFrame { get; set; } = 8;
+
+    public GameHost(IClock clock, int seed = 1, Log? log = null)
+    {
+        Clock = clock;
+        Log = log ?? new Log();
+        Random = new GameRandom(seed);
+        Time = new Time.Time();
+        Lifecycle = new Lifecycle(this);
+        Scenes = new SceneManager(this);
+        Routines = new RoutineRunner(this);
+        Tweens = new TweenManager(this);
+        Physics = new PhysicsWorld(this);
+        _startClock = _lastClock = clock.Now;
+    }
+
+    public IClock Clock { get; }
+    public Log Log { get; }
+    public GameRandom Random { get; }
+    public Time.Time Time { get; }
+    public SceneManager Scenes { get; }
+    public RoutineRunner Routines { get; }
+    public TweenManager Tweens { get; }
+    public PhysicsWorld Physics { get; }
+    public Pointer Pointer { get; } = new();
+    public IPointerSource? PointerSource { get; set; }
+    internal Lifecycle Lifecycle { get; }
+
+    /// <summary>The frame rate the game asks for; the desktop host paces its window by it.</summary>
+    public int TargetFrameRate { get; set; } = -1;
+
+    /// <summary>Size of the game view in pixels (the portrait render target), for pointer conversions.</summary>
+    public int ScreenWidth { get; set; } = 1080;
+    public int ScreenHeight { get; set; } = 1920;
+
+    /// <summary>Services the game or a backend hangs on the host by type (audio, haptics, analytics, rendering).</summary>
+    public ServiceRegistry Services { get; } = new();
+
+    /// <summary>Raised at the end of every frame, after deferred destruction (the desktop draws then).</summary>
+    public event Action? FrameEnded;
+
+    /// <summary>Creates an object in the active scene.</summary>
+    public GameObject CreateObject(string name) => Scenes.ActiveScene.CreateObject(name);
+
+    /// <summary>Marks a root object (or the root of a child, which is detached first) to survive scene loads.</summary>
+    public void DontDestroyOnLoad(GameObject obj) => Scenes.MarkPersistent(obj);
+
+    /// <summary>Destroys an object at the end of this frame, or <paramref name="delay"/> game seconds from now.</summary>
+    public void Destroy(GameObject obj, float delay = 0f)
+    {
+        if (obj.IsDestroyed) return;
+        if (delay <= 0f)
+        {
+            if (!obj.IsMarkedForDestroy) _endOfFrameDestroy.Add(obj);
+            obj.IsMarkedForDestroy = true;
+        }
+        else
+        {
+            _delayedDestroy.Add((obj, Time.GameTimeD + delay));
+        }
+    }
+
+    /// <summary>Destroys an object now, calling its OnDisable and OnDestroy hooks before returning.</summary>
+    public void DestroyImmediate(GameObject obj) => Lifecycle.Destroy(obj);
+
+    /// <summary>Advances the game by one frame of whatever real time has passed on the clock.</summary>
+    public void RunFrame()
+    {
+        double now = Clock.Now;
+        double realDt = Math.Max(0, now - _lastClock);
+        _lastClock = now;
+
+        var t = Time;
+        t.FrameCount++;
+        t.UnscaledDeltaTime = (float)realDt;
+        t.UnscaledTimeD += realDt;
+        t.RealtimeD = now - _startClock;
+        double dt = Math.Min(realDt, t.MaximumDeltaTime) * t.TimeScale;
+        t.FrameDeltaTime = (float)dt;
+
+        Pointer.Read(PointerSource);
+        Scenes.Process();
+        Lifecycle.RunStarts();
+
+        _fixedAccumulator += dt;
+        int steps = 0;
+        while (_fixedAccumulator >= t.FixedDeltaTime - 1e-7)
+        {
+            if (steps == MaxPhysicsStepsPerFrame)
+            {
+                _fixedAccumulator = 0;
+                break;
+            }
+            double fdt = t.FixedDeltaTime;
+            _fixedAccumulator -= fdt;
+            t.FixedTimeD += fdt;
+            t.InFixedStep = true;
+            try
+            {
+                Lifecycle.RunFixedUpdate();
+                Tweens.Tick(TweenUpdate.Physics, (float)fdt);
+                Physics.Step((float)fdt);
+                Physics.DispatchNotifications();
+            }
+            finally { t.InFixedStep = false; }
+            steps++;
+            Lifecycle.RunStarts();
+        }
+
+        t.GameTimeD += dt;
+        Lifecycle.RunStarts();
+        Lifecycle.RunUpdate();
+        Routines.Tick();
+        Tweens.Tick(TweenUpdate.Frame, (float)dt);
+        Tweens.Tick(TweenUpdate.Real, (float)realDt);
+        Lifecycle.RunLateUpdate();
+        ProcessDestruction();
+        FrameEnded?.Invoke();
+    }
+
+    private void ProcessDestruction()
+    {
+        if (_delayedDestroy.Count > 0)
+        {
+            for (int i = _delayedDestroy.Count - 1; i >= 0; i--)
+            {
+                var (obj, at) = _delayedDestroy[i];
+                if (obj.IsDestroyed) { _delayedDestroy.RemoveAt(i); continue; }
+                if (Time.GameTimeD + 1e-9 >= at)
+                {
+                    _delayedDestroy.RemoveAt(i);
+                    if (!obj.IsMarkedForDestroy) _endOfFrameDestroy.Add(obj);
+                    obj.IsMarkedForDestroy = true;
+                }
+            }
+        }
+        if (_endOfFrameDestroy.Count == 0) return;
+        for (int i = 0; i < _endOfFrameDestroy.Count; i++)
+        {
+            var obj = _endOfFrameDestroy[i];
+            if (!obj.IsDestroyed) Lifecycle.Destroy(obj);
+        }
+        _endOfFrameDestroy.Clear();
+    }
+
+    public void Dispose()
+    {
+        foreach (var s in Scenes.LoadedScenes.ToArray())
+            foreach (var root in s.RootObjects.ToArray()) DestroyImmediate(root);
+        foreach (var root in Scenes.Persistent.RootObjects.ToArray()) DestroyImmediate(root);
+        Log.Dispose();
+    }
+}

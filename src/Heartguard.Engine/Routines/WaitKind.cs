@@ -1,0 +1,9 @@
+namespace Heartguard.Engine.Routines;
+
+internal enum WaitKind
+{
+    NextFrame,
+    GameTime,
+    RealTime,
+    Async,
+}

@@ -1,0 +1,53 @@
+namespace Heartguard.Engine.Time;
+
+/// <summary>
+/// The clocks of one host. Game time advances by real time × <see cref="TimeScale"/>; real time is unscaled.
+/// Inside a physics step <see cref="DeltaTime"/> is the fixed step.
+/// </summary>
+public sealed class Time
+{
+    internal double GameTimeD, UnscaledTimeD, RealtimeD, FixedTimeD;
+    private float _timeScale = 1f;
+    private float _fixedDeltaTime = DefaultFixedDeltaTime;
+
+    public const float DefaultFixedDeltaTime = 0.02f;
+
+    /// <summary>Game seconds since start; inside a physics step, the time of that step.</summary>
+    public float GameTime => (float)(InFixedStep ? FixedTimeD : GameTimeD);
+
+    /// <summary>Game seconds of the current frame, or the fixed step inside a physics step.</summary>
+    public float DeltaTime => InFixedStep ? _fixedDeltaTime : FrameDeltaTime;
+
+    internal float FrameDeltaTime { get; set; }
+
+    /// <summary>Real seconds since start, measured at the beginning of the frame.</summary>
+    public float UnscaledTime => (float)UnscaledTimeD;
+
+    /// <summary>Real seconds of the current frame.</summary>
+    public float UnscaledDeltaTime { get; internal set; }
+
+    /// <summary>Real seconds since start; counts on while the game is slowed or paused.</summary>
+    public float RealtimeSinceStartup => (float)RealtimeD;
+
+    public float FixedTime => (float)FixedTimeD;
+
+    public float TimeScale
+    {
+        get => _timeScale;
+        set => _timeScale = value < 0f || float.IsNaN(value) ? 0f : value;
+    }
+
+    /// <summary>Game seconds between physics steps (0.02 unless slow motion changes it).</summary>
+    public float FixedDeltaTime
+    {
+        get => _fixedDeltaTime;
+        set => _fixedDeltaTime = value > 1e-5f && float.IsFinite(value) ? value : 1e-5f;
+    }
+
+    /// <summary>Longest game time one frame may cover, so a stall never explodes the simulation.</summary>
+    public float MaximumDeltaTime { get; set; } = 1f / 3f;
+
+    public int FrameCount { get; internal set; }
+
+    public bool InFixedStep { get; internal set; }
+}
