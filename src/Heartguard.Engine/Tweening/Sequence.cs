@@ -97,6 +97,20 @@ public sealed class Sequence : Tween
         return this;
     }
 
+    // The fluent setters again, returning the sequence so that building can go on after them.
+    public new Sequence SetEase(Ease ease, float overshoot = Easing.DefaultOvershoot) => (Sequence)base.SetEase(ease, overshoot);
+    public new Sequence SetEase(Func<float, float> curve) => (Sequence)base.SetEase(curve);
+    public new Sequence SetDelay(float seconds) => (Sequence)base.SetDelay(seconds);
+    public new Sequence SetLoops(int loops, LoopType type = LoopType.Restart) => (Sequence)base.SetLoops(loops, type);
+    public new Sequence SetUpdate(TweenUpdate update) => (Sequence)base.SetUpdate(update);
+    public new Sequence SetTarget(object? target) => (Sequence)base.SetTarget(target);
+    public new Sequence SetId(object? id) => (Sequence)base.SetId(id);
+    public new Sequence SetTimeScale(float timeScale) => (Sequence)base.SetTimeScale(timeScale);
+    public new Sequence OnStart(Action? callback) => (Sequence)base.OnStart(callback);
+    public new Sequence OnUpdate(Action? callback) => (Sequence)base.OnUpdate(callback);
+    public new Sequence OnComplete(Action? callback) => (Sequence)base.OnComplete(callback);
+    public new Sequence OnKill(Action? callback) => (Sequence)base.OnKill(callback);
+
     private static double Seconds(float s) => s > 0f ? s : 0.0;
 
     private bool CanChange()

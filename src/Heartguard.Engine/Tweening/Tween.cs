@@ -2,8 +2,8 @@ namespace Heartguard.Engine.Tweening;
 
 /// <summary>
 /// A value animated over time, or a <see cref="Sequence"/> of them. Made by the factories of
-/// <see cref="TweenManager"/> and <see cref="TransformTweens"/> and configured with the fluent setters of
-/// <see cref="TweenSettings"/> right after creation.
+/// <see cref="TweenManager"/> and <see cref="TransformTweens"/> and configured with its fluent setters
+/// (<see cref="SetEase(Ease, float)"/>, <see cref="SetLoops"/>, <see cref="OnComplete"/>…) right after creation.
 /// <para>Timing. A tween waits its delay, then starts: it reads its start value, resolves a relative end
 /// (end = start + value) and a speed-based duration (distance ÷ speed), and fires OnStart. Each loop lasts
 /// <see cref="Duration"/>; a loop count of 0 counts as 1 and −1 loops without end. Restart loops replay from the
@@ -19,7 +19,7 @@ namespace Heartguard.Engine.Tweening;
 /// the tween stops being active for any reason (completion, <see cref="Complete"/> or <see cref="Kill"/>). Killing
 /// any tween from inside any callback is safe.</para>
 /// </summary>
-public abstract class Tween
+public abstract partial class Tween
 {
     /// <summary>Slack on time comparisons, so that frame times rounded to float still land on an end.</summary>
     internal const double Epsilon = 1e-5;

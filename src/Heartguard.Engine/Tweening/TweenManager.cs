@@ -7,7 +7,7 @@ namespace Heartguard.Engine.Tweening;
 /// The running tweens and sequences of one host, reached as <c>host.Tweens</c>. Factories here make tweens over a
 /// getter and a setter (the start value is read when the tween starts, after its delay); <see cref="TransformTweens"/>
 /// adds the transform helpers. Every new tween runs at once with the default settings: out-quad ease, no delay, one
-/// loop, frame time (scaled game time); change them with <see cref="TweenSettings"/>.
+/// loop, frame time (scaled game time); change them with the fluent setters of <see cref="Tween"/>.
 /// <para>The host ticks each clock once: <see cref="TweenUpdate.Physics"/> inside every physics step with the fixed
 /// step, then after the routines <see cref="TweenUpdate.Frame"/> with the scaled frame time and
 /// <see cref="TweenUpdate.Real"/> with the unscaled real frame time. Tweens advance in creation order, so of two
