@@ -21,11 +21,11 @@ internal sealed class JsonShapeChecker
         _errors = errors;
     }
 
-    public void Check(JsonElement element, Type type, string path)
+    public void Check(JsonElement element, Type type, string path, bool optional = false)
     {
         if (element.ValueKind == JsonValueKind.Null)
         {
-            _errors.Add(path, "must not be null (leave the field out instead)");
+            _errors.Add(path, optional ? "must not be null (leave the field out instead)" : "must not be null");
             return;
         }
         var t = Nullable.GetUnderlyingType(type) ?? type;
@@ -138,7 +138,7 @@ internal sealed class JsonShapeChecker
                 continue;
             }
             if (member.Name == discriminator) continue;
-            if (props.TryGetValue(member.Name, out var prop)) Check(member.Value, prop.PropertyType, fieldPath);
+            if (props.TryGetValue(member.Name, out var prop)) Check(member.Value, prop.PropertyType, fieldPath, !prop.IsRequired);
             else if (reportUnknown)
             {
                 var known = props.Keys.Concat(discriminator != null ? new[] { discriminator } : Array.Empty<string>()).ToArray();
@@ -180,21 +180,23 @@ internal sealed class JsonShapeChecker
         return best != null && bestDistance <= limit ? $" (did you mean '{best}'?)" : "";
     }
 
+    /// <summary>Edit distance counting a swap of two neighbouring letters as one edit (a common typo).</summary>
     private static int Distance(string a, string b)
     {
-        var prev = new int[b.Length + 1];
-        var cur = new int[b.Length + 1];
-        for (int j = 0; j <= b.Length; j++) prev[j] = j;
+        var d = new int[a.Length + 1, b.Length + 1];
+        for (int i = 0; i <= a.Length; i++) d[i, 0] = i;
+        for (int j = 0; j <= b.Length; j++) d[0, j] = j;
         for (int i = 1; i <= a.Length; i++)
         {
-            cur[0] = i;
             for (int j = 1; j <= b.Length; j++)
             {
                 int cost = char.ToLowerInvariant(a[i - 1]) == char.ToLowerInvariant(b[j - 1]) ? 0 : 1;
-                cur[j] = Math.Min(Math.Min(cur[j - 1] + 1, prev[j] + 1), prev[j - 1] + cost);
+                d[i, j] = Math.Min(Math.Min(d[i - 1, j] + 1, d[i, j - 1] + 1), d[i - 1, j - 1] + cost);
+                if (i > 1 && j > 1 && char.ToLowerInvariant(a[i - 1]) == char.ToLowerInvariant(b[j - 2]) &&
+                    char.ToLowerInvariant(a[i - 2]) == char.ToLowerInvariant(b[j - 1]))
+                    d[i, j] = Math.Min(d[i, j], d[i - 2, j - 2] + 1);
             }
-            (prev, cur) = (cur, prev);
         }
-        return prev[b.Length];
+        return d[a.Length, b.Length];
     }
 }

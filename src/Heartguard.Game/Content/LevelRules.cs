@@ -37,19 +37,28 @@ internal static class LevelRules
             r.Angles(m, mark, "rotation");
         }
 
-        if (r.Object(root, "atmosphere", out var atmosphere)) CheckAtmosphere(r, atmosphere, "atmosphere");
+        var look = r.String(root, "type", out var type) && Enum.TryParse<Core.LevelType>(type, out var t) && Enum.IsDefined(t)
+            ? Settings.CorridorSetting.For(t).Atmosphere
+            : null;
+        if (r.Object(root, "atmosphere", out var atmosphere)) CheckAtmosphere(r, atmosphere, "atmosphere", look);
         if (r.Object(root, "tuning", out var tuning)) CheckTuning(r, tuning, "tuning");
         if (root.TryGetProperty("objects", out var objects) && objects.ValueKind == JsonValueKind.Array)
             CheckObjects(r, objects, corridor);
     }
 
-    private static void CheckAtmosphere(Reader r, JsonElement a, string path)
+    private static void CheckAtmosphere(Reader r, JsonElement a, string path, Settings.SettingAtmosphere? look)
     {
         foreach (var name in new[] { "skyColor", "ambientColor", "fogColor", "sunColor" }) r.Colour(a, path, name);
-        var start = r.Range(a, path, "fogStart", 0f, 1000f);
-        var end = r.Range(a, path, "fogEnd", 1f, 1000f);
-        if (start is { } s && end is { } e && e <= s)
-            r.Errors.Add(LevelErrorList.Join(path, "fogEnd"), $"must be greater than fogStart ({Format(s)}), got {Format(e)}");
+        bool hasStart = a.TryGetProperty("fogStart", out _), hasEnd = a.TryGetProperty("fogEnd", out _);
+        var start = r.Range(a, path, "fogStart", 0f, 1000f) ?? (hasStart ? null : look?.FogStart);
+        var end = r.Range(a, path, "fogEnd", 1f, 1000f) ?? (hasEnd ? null : look?.FogEnd);
+        if ((hasStart || hasEnd) && start is { } s && end is { } e && e <= s)
+        {
+            string endText = hasEnd ? Format(e) : Format(e) + ", the setting's";
+            string startText = hasStart ? Format(s) : Format(s) + ", the setting's";
+            r.Errors.Add(LevelErrorList.Join(path, hasEnd ? "fogEnd" : "fogStart"),
+                $"fogEnd ({endText}) must be greater than fogStart ({startText})");
+        }
         r.Range(a, path, "sunIntensity", 0f, 4f);
         if (r.Vector(a, "sunRotation", out var sun))
         {
