@@ -54,12 +54,12 @@ public sealed class Camera : Component
         return (origin, Vector3.Normalize(far - origin));
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         Host.Services.GetOrAdd(() => new RenderSettings()).RegisterCamera(this);
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         Host.Services.Get<RenderSettings>()?.UnregisterCamera(this);
     }

@@ -12,7 +12,7 @@ public sealed class Button : Component
     /// <summary>The graphic whose rect takes the clicks (the button's own image by default).</summary>
     public Graphic? TargetGraphic { get; set; }
 
-    protected internal override void Awake() => TargetGraphic ??= GetComponent<Graphic>();
+    protected override void Awake() => TargetGraphic ??= GetComponent<Graphic>();
 
     /// <summary>Performs a click as the pointer router does, if the button can be clicked.</summary>
     public bool Click()

@@ -15,7 +15,7 @@ public sealed class Canvas : Component
 
     public RectTransform RectTransform => (RectTransform)Transform;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         var rt = RectTransform;
         rt.Place(new Vector2(0.5f, 0.5f), ReferenceResolution, Vector2.Zero);

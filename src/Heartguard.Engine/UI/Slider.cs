@@ -28,7 +28,7 @@ public sealed class Slider : Component
     /// <summary>The rect placed at the value's position (the bar's tip).</summary>
     public RectTransform? HandleRect { get; set; }
 
-    protected internal override void Awake() => ApplyFill();
+    protected override void Awake() => ApplyFill();
 
     private void ApplyFill()
     {
