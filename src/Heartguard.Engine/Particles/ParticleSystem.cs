@@ -72,20 +72,24 @@ public sealed partial class ParticleSystem : Component
     /// <summary>Seconds into the current emission cycle.</summary>
     public float CycleTime => _cycleTime;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (PlayOnAwake) Play();
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         IsPlaying = false;
         Clear();
     }
 
+    /// <summary>How many times <see cref="Play"/> has been called, whether or not it started a cycle.</summary>
+    public int PlayCount { get; private set; }
+
     /// <summary>Starts emitting (burst first) unless already playing.</summary>
     public void Play()
     {
+        PlayCount++;
         if (IsPlaying) return;
         IsPlaying = true;
         StartCycle();
@@ -104,7 +108,7 @@ public sealed partial class ParticleSystem : Component
         for (int i = 0; i < count && _count < _particles.Length; i++) Spawn();
     }
 
-    protected internal override void Update() => Simulate(UseRealTime ? Time.UnscaledDeltaTime : Time.DeltaTime);
+    protected override void Update() => Simulate(UseRealTime ? Time.UnscaledDeltaTime : Time.DeltaTime);
 
     /// <summary>Advances the particles and the emission by <paramref name="dt"/> seconds.</summary>
     public void Simulate(float dt)
