@@ -83,9 +83,13 @@ public sealed partial class ParticleSystem : Component
         Clear();
     }
 
+    /// <summary>How many times <see cref="Play"/> has been called, whether or not it started a cycle.</summary>
+    public int PlayCount { get; private set; }
+
     /// <summary>Starts emitting (burst first) unless already playing.</summary>
     public void Play()
     {
+        PlayCount++;
         if (IsPlaying) return;
         IsPlaying = true;
         StartCycle();
