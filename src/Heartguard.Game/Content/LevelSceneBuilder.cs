@@ -40,6 +40,7 @@ public sealed class LevelSceneBuilder
         var host = scene.Host;
         var random = new Random(StableSeed(scene.Name));
         var setting = CorridorSetting.For(level.Type);
+        if (level.Atmosphere?.SkyColor is { } sky) setting.Sky = ColorText.Parse(sky);
         var materials = new PieceMaterials();
         var renderSettings = host.Services.GetOrAdd(() => new RenderSettings());
         float w = level.Width, l = level.Length;
@@ -164,8 +165,14 @@ public sealed class LevelSceneBuilder
         var leadIn = corridor.CreateChild("LeadIn");
         Build(leadIn.Transform, "Floor", materials, p => setting.Ground(p, w, z0, -0.25f));
         Build(leadIn.Transform, "Ceiling", materials, p => setting.Ceiling(p, w, z0, 0f));
-        Build(left.CreateChild("LeadIn").Transform, "Pillar", materials, p => setting.TopPillar(p, -1, z0, 0f));
-        Build(right.CreateChild("LeadIn").Transform, "Pillar", materials, p => setting.TopPillar(p, 1, z0, 0f));
+        foreach (var (side, outward) in new[] { (left, -1), (right, 1) })
+        {
+            var holder = side.CreateChild("LeadIn");
+            Build(holder.Transform, "Pillar", materials, p => setting.TopPillar(p, outward, z0, 0f));
+            var shadow = WallShadow(holder);
+            shadow.Size = new Vector2(3f, -z0);
+            shadow.Transform.LocalPosition = new Vector3(0f, 0.1f, z0 / 2f);
+        }
     }
 
     private static SpriteRenderer WallShadow(GameObject container) =>
@@ -184,7 +191,7 @@ public sealed class LevelSceneBuilder
             l.Color = data?.SunColor is { } c ? ColorText.Parse(c) : look.SunColor;
             l.Intensity = data?.SunIntensity ?? look.SunIntensity;
             l.CastShadows = true;
-            l.ShadowStrength = 0.45f;
+            l.ShadowStrength = look.ShadowStrength;
         });
     }
 

@@ -16,7 +16,10 @@ internal sealed class BeachSetting : CorridorSetting
     private const float PostOut = 0.15f;
     private const float ShoreOut = 9f;
 
-    private static readonly Color[] Planks = { Hex(0xC8915A), Hex(0xB98150), Hex(0xD29C64), Hex(0xBF8A57) };
+    /// <summary>How far past the end of the walk the sand reaches before the shore that runs across the end.</summary>
+    private const float EndShore = 11f;
+
+    private static readonly Color[] Planks = { Hex(0xCFA57A), Hex(0xC29870), Hex(0xD8B088), Hex(0xBF926A) };
     private static readonly Color Joist = Hex(0x7A5434);
     private static readonly Color Sand = Hex(0xF6DDA4);
     private static readonly Color WetSand = Hex(0xDDBE84);
@@ -31,21 +34,28 @@ internal sealed class BeachSetting : CorridorSetting
     private static readonly Color[] Towels = { Hex(0xFF7AA2), Hex(0x5BC0EB), Hex(0xFDE74C), Hex(0x9BC53D), Hex(0xFA7921) };
     private static readonly Color[] Hibiscus = { Hex(0xFF4F79), Hex(0xFF8C42), Hex(0xFFD23F), Hex(0xFFFFFF) };
 
+    private static readonly Color DaySky = Hex(0x7FD1FF);
+
+    public BeachSetting() : base(DaySky) { }
+
     public override LevelType Type => LevelType.Beach;
 
     public override SettingAtmosphere Atmosphere { get; } = new(
-        Sky: Hex(0x7FD1FF),
-        Ambient: new Color(0.62f, 0.63f, 0.62f),
+        Sky: DaySky,
+        Ambient: new Color(0.5f, 0.51f, 0.52f),
         Fog: Hex(0xD6F1FF),
         FogStart: 35f,
         FogEnd: 120f,
         SunColor: new Color(1f, 0.94f, 0.82f),
-        SunIntensity: 1.15f,
-        SunRotation: new Vector3(52f, 22f, 0f));
+        SunIntensity: 0.85f,
+        SunRotation: new Vector3(52f, 22f, 0f),
+        ShadowStrength: 0.5f);
 
     public override void Ground(Piece piece, float width, float z0, float z1)
     {
         float half = width / 2f + 0.35f;
+        // Shaded sand under the boardwalk, seen through the gaps between the planks.
+        piece.Flat.Quad(-half, half, z0, z1, -0.46f, Palette.Shade(Sand, 0.62f));
         foreach (float x in new[] { -half + 0.3f, 0f, half - 0.3f })
             piece.Flat.Span(new Vector3(x - 0.12f, -0.45f, z0), new Vector3(x + 0.12f, -0.09f, z1), Joist);
         // Planks across the walk on the world's 0.36 grid, each with its own tone.
@@ -71,15 +81,16 @@ internal sealed class BeachSetting : CorridorSetting
         float z0 = side.ZStart, z1 = side.Length;
         int o = side.Out;
         Posts(piece, o, 0f, z0, z1);
-        piece.Flat.Quad(side.X(0f), side.X(side.IsLeft ? ShoreOut : 40f), z0 - 10f, z1 + 30f, -0.12f, Sand);
-        if (side.IsLeft) Shore(piece, o, 0f, z0 - 10f, z1 + 30f);
+        float sandEnd = z1 + EndShore;
+        piece.Flat.Quad(side.X(0f), side.X(side.IsLeft ? ShoreOut : 40f), z0 - 10f, sandEnd, -0.12f, Sand);
+        if (side.IsLeft) Shore(piece, o, 0f, z0 - 10f, sandEnd);
         else
         {
-            for (float z = z0 + 4f; z < z1 + 20f; z += 14f + (float)r.NextDouble() * 8f)
+            for (float z = z0 + 4f; z < sandEnd - 5f; z += 14f + (float)r.NextDouble() * 8f)
                 piece.Solid.Ball(new Vector3(side.X(12f + (float)r.NextDouble() * 10f), -0.3f, z), new Vector3(5f, 1.3f, 4f), Palette.Shade(Sand, 0.96f));
         }
 
-        for (float z = z0 + (float)r.NextDouble() * 3f; z < z1 + 10f; z += 6f + (float)r.NextDouble() * 4f)
+        for (float z = z0 + (float)r.NextDouble() * 3f; z < sandEnd - 3f; z += 6f + (float)r.NextDouble() * 4f)
         {
             float outward = side.IsLeft ? 1.8f + (float)r.NextDouble() * 3.2f : 2f + (float)r.NextDouble() * 6f;
             var foot = new Vector3(side.X(outward), -0.12f, z);
@@ -89,7 +100,7 @@ internal sealed class BeachSetting : CorridorSetting
             else Palm(piece, foot, o, r);
         }
         if (!side.IsLeft)
-            for (float z = z0 + 5f; z < z1 + 20f; z += 9f + (float)r.NextDouble() * 5f)
+            for (float z = z0 + 5f; z < sandEnd - 3f; z += 9f + (float)r.NextDouble() * 5f)
                 Palm(piece, new Vector3(side.X(3f + (float)r.NextDouble() * 8f), -0.12f, z), o, r);
     }
 
@@ -104,8 +115,9 @@ internal sealed class BeachSetting : CorridorSetting
         float X(float outward) => edge + o * outward;
         piece.Flat.Quad(X(ShoreOut - 2.5f), X(ShoreOut), z0, z1, -0.115f, WetSand);
         piece.Glow.Quad(X(ShoreOut - 0.35f), X(ShoreOut + 0.5f), z0, z1, -0.11f, Foam);
-        piece.Flat.Quad(X(ShoreOut + 0.5f), X(ShoreOut + 14f), z0, z1, -0.2f, Sea);
-        piece.Flat.Quad(X(ShoreOut + 14f), X(ShoreOut + 200f), z0, z1, -0.2f, SeaDeep);
+        // A little below the sea across the end, which overlaps this one's far corner.
+        piece.Flat.Quad(X(ShoreOut + 0.5f), X(ShoreOut + 14f), z0, z1 + 40f, -0.21f, Sea);
+        piece.Flat.Quad(X(ShoreOut + 14f), X(ShoreOut + 200f), z0, z1 + 40f, -0.21f, SeaDeep);
         // Low wave crests running along the shore.
         for (int i = 0; i < 4; i++)
         {
@@ -167,8 +179,8 @@ internal sealed class BeachSetting : CorridorSetting
             piece.Solid.Rod(new Vector3(o * (half + PostOut), RopeHeight, 0f), new Vector3(o * (half + PostOut), RopeHeight, 4f), 0.05f, Rope);
         }
         // Sand down to the water, then the sea to the horizon.
-        piece.Flat.Quad(-60f, 60f, 0f, 11f, -0.12f, Sand);
-        piece.Flat.Quad(-60f, 60f, 11f, 13f, -0.115f, WetSand);
+        piece.Flat.Quad(-60f, 60f, 0f, EndShore, -0.12f, Sand);
+        piece.Flat.Quad(-60f, 60f, EndShore, 13f, -0.115f, WetSand);
         piece.Glow.Quad(-60f, 60f, 12.7f, 13.5f, -0.11f, Foam);
         piece.Flat.Quad(-60f, 60f, 13.5f, 30f, -0.2f, Sea);
         piece.Flat.Quad(-250f, 250f, 30f, 300f, -0.2f, SeaDeep);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Heartguard.Engine.Mathematics;
 using Heartguard.Engine.Particles;
 using Heartguard.Game.Core;
 
@@ -15,8 +16,11 @@ internal abstract class CorridorSetting
     /// <summary>How far the scenery reaches behind the start, where the camera stands before the run.</summary>
     public const float LeadIn = 14f;
 
-    /// <summary>Where the exit stands beyond the end before the run is completed (it slides 6 towards the walk).</summary>
-    public const float ExitDistance = 6f;
+    /// <summary>
+    /// Where the exit stands beyond the end during the run: far enough to mark the goal, and after its slide of 6
+    /// towards the walk it comes to rest just behind the pair.
+    /// </summary>
+    public const float ExitDistance = 8.5f;
 
     public static CorridorSetting For(LevelType type) => type switch
     {
@@ -28,6 +32,11 @@ internal abstract class CorridorSetting
 
     public abstract LevelType Type { get; }
     public abstract SettingAtmosphere Atmosphere { get; }
+
+    /// <summary>The level's sky, for windows and glass that look out at it; the setting's own sky unless set.</summary>
+    public Color Sky { get; set; }
+
+    protected CorridorSetting(Color sky) { Sky = sky; }
 
     /// <summary>The floor of the walk over z ∈ [z0, z1] for a corridor of <paramref name="width"/>.</summary>
     public abstract void Ground(Piece piece, float width, float z0, float z1);

@@ -18,7 +18,7 @@ internal sealed class ParkSetting : CorridorSetting
     private const float LampHeight = 3.4f;
 
     private static readonly Color Grout = Hex(0x8C8B80);
-    private static readonly Color[] Stones = { Hex(0xE9DFC8), Hex(0xDCCFB2), Hex(0xF1E8D6), Hex(0xD3C4A6) };
+    private static readonly Color[] Stones = { Hex(0xD8CCB2), Hex(0xCBBC9D), Hex(0xE0D5BF), Hex(0xC2B190) };
     private static readonly Color Curb = Hex(0xC8C2B4);
     private static readonly Color Hedge = Hex(0x3E8E3A);
     private static readonly Color HedgeLight = Hex(0x5CAE45);
@@ -32,17 +32,22 @@ internal sealed class ParkSetting : CorridorSetting
     private static readonly Color LampGlow = Hex(0xFFF2B8);
     private static readonly Color Water = Hex(0x6CC6F0);
 
+    private static readonly Color DaySky = Hex(0x8FD3FF);
+
+    public ParkSetting() : base(DaySky) { }
+
     public override LevelType Type => LevelType.Park;
 
     public override SettingAtmosphere Atmosphere { get; } = new(
-        Sky: Hex(0x8FD3FF),
-        Ambient: new Color(0.58f, 0.62f, 0.64f),
+        Sky: DaySky,
+        Ambient: new Color(0.47f, 0.5f, 0.53f),
         Fog: Hex(0xCFEAFB),
         FogStart: 30f,
         FogEnd: 100f,
         SunColor: new Color(1f, 0.95f, 0.84f),
-        SunIntensity: 1.1f,
-        SunRotation: new Vector3(50f, -35f, 0f));
+        SunIntensity: 0.85f,
+        SunRotation: new Vector3(50f, -35f, 0f),
+        ShadowStrength: 0.5f);
 
     public override void Ground(Piece piece, float width, float z0, float z1)
     {
@@ -216,8 +221,8 @@ internal sealed class ParkSetting : CorridorSetting
     {
         Gust(wind, width);
         wind.Sprite = "confetti";
-        wind.SizeStart = 0.28f;
-        wind.SizeEnd = 0.22f;
+        wind.SizeStart = 0.22f;
+        wind.SizeEnd = 0.18f;
         wind.StartPalette = new[] { Hex(0x6CC04A), Hex(0x9BD65A), Hex(0xF2C94C), Hex(0xFFB3CF) };
         wind.ColorEnd = Color.White.WithAlpha(0f);
     }

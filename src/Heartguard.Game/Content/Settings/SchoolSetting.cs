@@ -20,16 +20,15 @@ internal sealed class SchoolSetting : CorridorSetting
     private const float LockerWidth = 0.8f;
     private const float HallEnd = 13f;
 
-    private static readonly Color TileLight = Hex(0xF6F1E4);
-    private static readonly Color TileDark = Hex(0xBFD6EA);
+    private static readonly Color TileLight = Hex(0xF2EBDD);
+    private static readonly Color TileDark = Hex(0xA8C8E8);
     private static readonly Color Grout = Hex(0x9AA6B2);
     private static readonly Color Border = Hex(0x3F86C6);
     private static readonly Color WallUpper = Hex(0xFBEFD0);
     private static readonly Color WallLower = Hex(0x8FD3C8);
     private static readonly Color Trim = Hex(0xFFFFFF);
-    private static readonly Color CeilingColor = Hex(0xF3F1EC);
+    private static readonly Color CeilingColor = Hex(0xDCDAD4);
     private static readonly Color LightPanel = Hex(0xFFFBEA);
-    private static readonly Color Sky = Hex(0xBFE6FF);
     private static readonly Color Frame = Hex(0xF5F5F5);
     private static readonly Color Wood = Hex(0xC98B4E);
     private static readonly Color Cork = Hex(0xD4A46A);
@@ -37,17 +36,23 @@ internal sealed class SchoolSetting : CorridorSetting
     private static readonly Color[] PaperColors = { Hex(0xFFFFFF), Hex(0xFFE970), Hex(0xFF9EC4), Hex(0x9EE0FF), Hex(0xB9F29A) };
     private static readonly Color[] BalloonColors = { Hex(0xFF5C9A), Hex(0xFFFFFF), Hex(0xFFC83D), Hex(0xE8324F), Hex(0xFF9ED0) };
 
+    private static readonly Color DaySky = Hex(0xBFE6FF);
+
+    public SchoolSetting() : base(DaySky) { }
+
     public override LevelType Type => LevelType.School;
 
     public override SettingAtmosphere Atmosphere { get; } = new(
-        Sky: Hex(0xBFE6FF),
-        Ambient: new Color(0.66f, 0.64f, 0.62f),
+        Sky: DaySky,
+        Ambient: new Color(0.56f, 0.55f, 0.53f),
         Fog: Hex(0xF4ECDC),
         FogStart: 35f,
         FogEnd: 110f,
         SunColor: new Color(1f, 0.96f, 0.9f),
-        SunIntensity: 1f,
-        SunRotation: new Vector3(58f, 28f, 0f));
+        SunIntensity: 0.7f,
+        // Sunlight through the windows on the left: it lights the right wall and throws shadows across the floor.
+        SunRotation: new Vector3(48f, 62f, 0f),
+        ShadowStrength: 0.55f);
 
     public override void Ground(Piece piece, float width, float z0, float z1)
     {
@@ -72,16 +77,13 @@ internal sealed class SchoolSetting : CorridorSetting
         }
     }
 
-    public override void TopPillar(Piece piece, int outward, float z0, float z1)
-    {
-        piece.Flat.Span(new Vector3(-outward * 0.22f, Height - 0.5f, z0), new Vector3(outward * Wall, Height, z1), Trim);
-        piece.Flat.Span(new Vector3(-outward * 0.24f, Height - 0.62f, z0), new Vector3(outward * Wall, Height - 0.5f, z1), Border);
-    }
+    public override void TopPillar(Piece piece, int outward, float z0, float z1) => TopPillarAt(piece, outward, 0f, z0, z1);
 
     public override void Ceiling(Piece piece, float width, float z0, float z1)
     {
         float half = width / 2f + Wall;
-        piece.Flat.Span(new Vector3(-half, Height, z0), new Vector3(half, Height + 0.3f, z1), CeilingColor);
+        // Unlit: seen from below the ceiling gets no sun, and a dim ceiling makes the hallway gloomy.
+        piece.Glow.Span(new Vector3(-half, Height, z0), new Vector3(half, Height + 0.3f, z1), CeilingColor);
         for (float z = MathF.Ceiling((z0 - 1.5f) / 3.5f) * 3.5f + 1.5f; z + 0.5f < z1; z += 3.5f)
         {
             if (z - 0.5f < z0) continue;
@@ -97,7 +99,7 @@ internal sealed class SchoolSetting : CorridorSetting
     }
 
     /// <summary>A stretch of wall with lockers, windows (left) or doors and boards (right); x is relative to <paramref name="edge"/>.</summary>
-    private static void WallRun(Piece piece, int o, float edge, float z0, float z1, bool windows, Color lockers, Random random)
+    private void WallRun(Piece piece, int o, float edge, float z0, float z1, bool windows, Color lockers, Random random)
     {
         float X(float outward) => edge + o * outward;
         piece.Flat.Span(new Vector3(X(0f), 0f, z0), new Vector3(X(Wall), 2.7f, z1), WallLower);
@@ -154,7 +156,7 @@ internal sealed class SchoolSetting : CorridorSetting
             piece.Solid.Span(new Vector3(X(-0.45f), 0f, zc + dz - 0.06f), new Vector3(X(-0.05f), 0.42f, zc + dz + 0.06f), Hex(0x6E7B88));
     }
 
-    private static void Door(Piece piece, int o, float edge, float zc, int n)
+    private void Door(Piece piece, int o, float edge, float zc, int n)
     {
         float X(float outward) => edge + o * outward;
         piece.Flat.Span(new Vector3(X(-0.08f), 0f, zc - 0.85f), new Vector3(X(0.02f), 3.05f, zc + 0.85f), Frame);
@@ -165,13 +167,13 @@ internal sealed class SchoolSetting : CorridorSetting
         piece.Solid.Span(new Vector3(X(-0.12f), 3.2f, zc - 0.45f), new Vector3(X(-0.02f), 3.6f, zc + 0.45f), Palette.Pick(PaperColors, (n % 5) / 5f));
     }
 
-    private static void Window(Piece piece, int o, float edge, float a, float b)
+    private void Window(Piece piece, int o, float edge, float a, float b)
     {
         float X(float outward) => edge + o * outward;
         const float y0 = 3.05f, y1 = 5.55f;
         piece.Glow.Span(new Vector3(X(-0.02f), y0, a), new Vector3(X(0.02f), y1, b), Sky);
         // Upper pane a little paler, as sky near the horizon.
-        piece.Glow.Span(new Vector3(X(-0.03f), y0, a), new Vector3(X(-0.025f), y0 + 0.7f, b), Hex(0xE4F5FF));
+        piece.Glow.Span(new Vector3(X(-0.03f), y0, a), new Vector3(X(-0.025f), y0 + 0.7f, b), Color.Lerp(Sky, Color.White, 0.45f));
         piece.Flat.Span(new Vector3(X(-0.1f), y0 - 0.12f, a - 0.1f), new Vector3(X(0.03f), y0, b + 0.1f), Frame);
         piece.Flat.Span(new Vector3(X(-0.1f), y1, a - 0.1f), new Vector3(X(0.03f), y1 + 0.12f, b + 0.1f), Frame);
         piece.Flat.Span(new Vector3(X(-0.08f), y0, a - 0.1f), new Vector3(X(0.03f), y1, a), Frame);
@@ -226,10 +228,11 @@ internal sealed class SchoolSetting : CorridorSetting
         }
     }
 
+    /// <summary>The cornice along the top of a wall; unlit like the ceiling it meets, seen only from below.</summary>
     private static void TopPillarAt(Piece piece, int o, float edge, float z0, float z1)
     {
-        piece.Flat.Span(new Vector3(edge - o * 0.22f, Height - 0.5f, z0), new Vector3(edge + o * Wall, Height, z1), Trim);
-        piece.Flat.Span(new Vector3(edge - o * 0.24f, Height - 0.62f, z0), new Vector3(edge + o * Wall, Height - 0.5f, z1), Border);
+        piece.Glow.Span(new Vector3(edge - o * 0.22f, Height - 0.5f, z0), new Vector3(edge + o * Wall, Height, z1), Hex(0xE9E6E0));
+        piece.Glow.Span(new Vector3(edge - o * 0.24f, Height - 0.62f, z0), new Vector3(edge + o * Wall, Height - 0.5f, z1), Palette.Shade(Border, 0.85f));
     }
 
     public override void Exit(Piece piece, float width)
@@ -256,8 +259,8 @@ internal sealed class SchoolSetting : CorridorSetting
     {
         Gust(wind, width);
         wind.Sprite = "confetti";
-        wind.SizeStart = 0.3f;
-        wind.SizeEnd = 0.26f;
+        wind.SizeStart = 0.22f;
+        wind.SizeEnd = 0.2f;
         wind.StartPalette = PaperColors;
         wind.ColorEnd = Color.White.WithAlpha(0f);
     }

@@ -12,4 +12,5 @@ internal sealed record SettingAtmosphere(
     float FogEnd,
     Color SunColor,
     float SunIntensity,
-    Vector3 SunRotation);
+    Vector3 SunRotation,
+    float ShadowStrength);

@@ -89,7 +89,7 @@ public class LevelSceneBuilderTests
         Assert.Equal(new Vector3(1, 1, l), c._topPillarLeft.LocalScale);
         Assert.Equal(2, c._wallDropShadows.Length);
         Assert.All(c._wallDropShadows, s => Assert.Equal(("strip", new Vector2(3, l)), (s.Sprite, s.Size)));
-        Assert.Equal(l + CorridorSettingsExitDistance, c._exitHolder.Position.Z);
+        Assert.Equal(l + Heartguard.Game.Content.Settings.CorridorSetting.ExitDistance, c._exitHolder.Position.Z);
 
         // The unit-long floor, scaled by the fitting, covers the walk and a quarter unit beyond each end.
         var (min, max) = WorldBounds(c._groundTransform);
@@ -98,8 +98,6 @@ public class LevelSceneBuilderTests
         Assert.True(min.X <= -w / 2 && max.X >= w / 2);
         Assert.Equal(0f, max.Y, 3);
     }
-
-    private const float CorridorSettingsExitDistance = 6f;
 
     [Fact]
     public void Build_AppliesAtmosphereAndTuning_FromTheFileOrTheSetting()
