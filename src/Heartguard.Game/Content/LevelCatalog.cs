@@ -61,6 +61,14 @@ public sealed class LevelCatalog
         return catalog;
     }
 
+    /// <summary>The errors of a level list file: its shape, its names, and the level files it names being there.</summary>
+    public static IReadOnlyList<LevelError> CheckList(string listPath)
+    {
+        var errors = new LevelErrorList(listPath);
+        ReadList(listPath, errors);
+        return errors.Items;
+    }
+
     private static List<string> ReadList(string listPath, LevelErrorList errors)
     {
         var names = new List<string>();
@@ -69,7 +77,7 @@ public sealed class LevelCatalog
         {
             json = File.ReadAllText(listPath);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             errors.Add("(file)", $"cannot be read: {e.Message}");
             return names;

@@ -39,6 +39,21 @@ public class LevelCheckerTests
     }
 
     [Fact]
+    public void Check_LevelList_IsCheckedAsTheList()
+    {
+        var shipped = Path.Combine(LevelCatalog.DefaultContentDirectory, "levels");
+        var output = new StringWriter();
+        Assert.Equal(0, LevelChecker.Check(Directory.GetFiles(shipped, "*.json"), output));
+        Assert.All(Lines(output), l => Assert.Equal("ok", l));
+
+        using var dir = new TempDirectory();
+        File.WriteAllText(dir.File("levels.json"), """{"levels": ["a", "b", "c"], "extra": 1}""");
+        output = new StringWriter();
+        Assert.Equal(1, LevelChecker.Check(new[] { dir.File("levels.json") }, output));
+        Assert.Equal($"{dir.File("levels.json")}: extra: unknown field", Lines(output)[0]);
+    }
+
+    [Fact]
     public void Check_NoFiles_ExitOne()
     {
         var output = new StringWriter();
