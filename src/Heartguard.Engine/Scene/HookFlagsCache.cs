@@ -10,9 +10,9 @@ internal static class HookFlagsCache
     public static HookFlags Of(Type type) => Cache.GetOrAdd(type, static t =>
     {
         var f = HookFlags.None;
-        if (Overrides(t, nameof(Component.FixedUpdate))) f |= HookFlags.Fixed;
-        if (Overrides(t, nameof(Component.Update))) f |= HookFlags.Update;
-        if (Overrides(t, nameof(Component.LateUpdate))) f |= HookFlags.Late;
+        if (Overrides(t, "FixedUpdate")) f |= HookFlags.Fixed;
+        if (Overrides(t, "Update")) f |= HookFlags.Update;
+        if (Overrides(t, "LateUpdate")) f |= HookFlags.Late;
         return f;
     });
 

@@ -39,7 +39,7 @@ internal sealed class Lifecycle
     {
         if (c.State != LifecycleState.Created) return;
         c.State = LifecycleState.Awake;
-        Call(c, static x => x.Awake(), "Awake");
+        Call(c, static x => x.InvokeAwake(), "Awake");
         RefreshLive(c);
     }
 
@@ -52,13 +52,13 @@ internal sealed class Lifecycle
         c.IsLive = shouldLive;
         if (shouldLive)
         {
-            Call(c, static x => x.OnEnable(), "OnEnable");
+            Call(c, static x => x.InvokeOnEnable(), "OnEnable");
             if (c.State == LifecycleState.Awake) { if (!_toStart.Contains(c)) _toStart.Add(c); }
             else Register(c);
         }
         else
         {
-            Call(c, static x => x.OnDisable(), "OnDisable");
+            Call(c, static x => x.InvokeOnDisable(), "OnDisable");
             _listsDirty = true;
         }
     }
@@ -88,7 +88,7 @@ internal sealed class Lifecycle
             if (c.IsLive)
             {
                 c.IsLive = false;
-                Call(c, static x => x.OnDisable(), "OnDisable");
+                Call(c, static x => x.InvokeOnDisable(), "OnDisable");
             }
         }
         foreach (var c in list)
@@ -96,7 +96,7 @@ internal sealed class Lifecycle
             _host.Routines.StopAll(c);
             bool awake = c.State != LifecycleState.Created;
             if (c.State == LifecycleState.Destroyed) continue;
-            if (awake) Call(c, static x => x.OnDestroy(), "OnDestroy");
+            if (awake) Call(c, static x => x.InvokeOnDestroy(), "OnDestroy");
             c.State = LifecycleState.Destroyed;
         }
         MarkDestroyed(obj);
@@ -127,8 +127,10 @@ internal sealed class Lifecycle
         {
             var c = _toStart[i];
             if (!c.IsLive || c.State != LifecycleState.Awake) continue;
+            // An object already condemned (Destroy called in its Awake) never starts.
+            if (c.GameObject.IsMarkedForDestroy) continue;
             c.State = LifecycleState.Started;
-            Call(c, static x => x.Start(), "Start");
+            Call(c, static x => x.InvokeStart(), "Start");
             if (c.IsLive) Register(c);
         }
         _toStart.RemoveAll(c => c.State != LifecycleState.Awake || !c.IsLive);
@@ -150,9 +152,9 @@ internal sealed class Lifecycle
             {
                 switch (which)
                 {
-                    case HookFlags.Fixed: c.FixedUpdate(); break;
-                    case HookFlags.Update: c.Update(); break;
-                    default: c.LateUpdate(); break;
+                    case HookFlags.Fixed: c.InvokeFixedUpdate(); break;
+                    case HookFlags.Update: c.InvokeUpdate(); break;
+                    default: c.InvokeLateUpdate(); break;
                 }
             }
             catch (Exception e)

@@ -11,7 +11,6 @@ public sealed partial class TweenManager
     internal void Tick(TweenUpdate update, float dt)
     {
         _ = _host;
-        _ = update;
-        _ = dt;
+        if (update == TweenUpdate.Frame) TickInterim(dt);
     }
 }

@@ -1,0 +1,8 @@
+namespace Heartguard.Engine.UI;
+
+public enum TextAlignment
+{
+    Left,
+    Center,
+    Right,
+}

@@ -1,0 +1,84 @@
+using Heartguard.Engine.Events;
+using Heartguard.Engine.Scene;
+
+namespace Heartguard.Game.Core;
+
+/// <summary>
+/// The game's state holder and start-up driver: frame rate and input mode, the saved progress, the first level,
+/// the run flags, the partner's judged mood, and the initialisation event raised after each level load.
+/// </summary>
+public sealed class GameManager : Component
+{
+    public static GameManager? instance;
+
+    /// <summary>The partner's mood as last judged by the happiness meter; not reset between levels.</summary>
+    public HappinessType HappinessType = HappinessType.HAPPY;
+
+    public bool isGameFail;
+    public bool isGameStart;
+    public bool isGameComplete;
+
+    /// <summary>Raised each time a level scene has finished loading.</summary>
+    public readonly GameEvent OnInit = new("GameManager.OnInit");
+
+    protected override void Awake()
+    {
+        if (instance == null) instance = this;
+        else Destroy(GameObject);
+        Transform.SetParent(null, keepWorldPose: true);
+        Host.DontDestroyOnLoad(GameObject);
+    }
+
+    protected override void Start()
+    {
+        Host.TargetFrameRate = 60;
+        Host.Pointer.MultiTouchEnabled = false;
+
+        GameFlowManager.OnGameStartEvent.Subscribe(GameStart);
+        GameFlowManager.OnGameCompleteEvent.Subscribe(GameComplete);
+        GameFlowManager.OnGameFailEvent.Subscribe(GameFail);
+
+        var levels = LevelManager.instance!;
+        levels.OnSceneLoadCompleteEvent.Subscribe(Init);
+        levels.OnResetEvent.Subscribe(OnResetAll);
+
+        levels.LevelData.Load();
+        levels.Init();
+    }
+
+    protected override void OnDestroy()
+    {
+        GameFlowManager.OnGameStartEvent.Unsubscribe(GameStart);
+        GameFlowManager.OnGameCompleteEvent.Unsubscribe(GameComplete);
+        GameFlowManager.OnGameFailEvent.Unsubscribe(GameFail);
+        if (LevelManager.instance is { } levels)
+        {
+            levels.OnSceneLoadCompleteEvent.Unsubscribe(Init);
+            levels.OnResetEvent.Unsubscribe(OnResetAll);
+        }
+        if (instance == this) instance = null;
+    }
+
+    public void Init() => OnInit.Raise();
+
+    public void GameStart() => isGameStart = true;
+
+    public void GameFail()
+    {
+        isGameFail = true;
+        isGameStart = false;
+    }
+
+    public void GameComplete()
+    {
+        isGameStart = false;
+        isGameComplete = true;
+    }
+
+    public void OnResetAll()
+    {
+        isGameFail = false;
+        isGameStart = false;
+        isGameComplete = false;
+    }
+}

@@ -1,0 +1,17 @@
+namespace Heartguard.Game.Core;
+
+/// <summary>How a game session is started: where progress lives, which levels exist, and developer switches.</summary>
+public sealed class GameOptions
+{
+    /// <summary>The directory of the save records (and the log and analytics files of the desktop).</summary>
+    public required string DataDirectory { get; init; }
+
+    /// <summary>The level scene names in playing order (registered on the host beforehand).</summary>
+    public required string[] Levels { get; init; }
+
+    /// <summary>Start on this level index without touching the saved progress.</summary>
+    public int? StartLevelIndex { get; init; }
+
+    /// <summary>Write every raise of a game-wide event to the log with its argument and the game time.</summary>
+    public bool TraceEvents { get; init; }
+}

@@ -1,0 +1,120 @@
+using Heartguard.Engine.Diagnostics;
+using Heartguard.Engine.Events;
+using Heartguard.Engine.Storage;
+
+namespace Heartguard.Game.Core;
+
+/// <summary>
+/// The list of level scenes and the player's progress through it, saved as one record under "SaveData".
+/// </summary>
+public sealed class LevelData
+{
+    private const string saveDataKey = "SaveData";
+
+    private readonly SaveStore _store;
+    private readonly Log _log;
+    private bool _enabled;
+
+    public LevelData(SaveStore store, Log log, string[] levels)
+    {
+        _store = store;
+        _log = log;
+        this.levels = levels;
+    }
+
+    /// <summary>How many times the player has advanced to a next level; only grows. Reported to analytics.</summary>
+    public int currentLevelIndexRaw;
+
+    /// <summary>Index into <see cref="levels"/> of the level to play.</summary>
+    public int currentLevelIndex;
+
+    /// <summary>The level scene names in playing order (at least three: the wrap jumps to index 2).</summary>
+    public string[] levels;
+
+    /// <summary>Raised by the build step before a build, never by the game.</summary>
+    public static readonly GameEvent OnBuildPreprocess = new("LevelData.OnBuildPreprocess");
+
+    /// <summary>When set, this session plays that level first and never saves (trying and showing levels).</summary>
+    public int? SessionStartIndex { get; set; }
+
+    public bool SavingEnabled => SessionStartIndex == null;
+
+    public SaveStore Store => _store;
+
+    public void OnEnable()
+    {
+        if (_enabled) return;
+        _enabled = true;
+        OnBuildPreprocess.Subscribe(ResetData);
+    }
+
+    public void OnDisable()
+    {
+        if (!_enabled) return;
+        _enabled = false;
+        OnBuildPreprocess.Unsubscribe(ResetData);
+    }
+
+    /// <summary>Reads the saved record into the two indices, if there is one.</summary>
+    public void Load()
+    {
+        if (!_store.Exists(saveDataKey))
+        {
+            _log.Info("First launch");
+        }
+        else if (_store.TryLoad(saveDataKey, SaveDataJsonContext.Default.SaveData, out var data, out var error))
+        {
+            currentLevelIndexRaw = data.currentLevelIndexRaw;
+            currentLevelIndex = data.currentLevelIndex;
+        }
+        else
+        {
+            // An unreadable record counts as a fresh start; the file is kept aside, never destroyed.
+            currentLevelIndexRaw = 0;
+            currentLevelIndex = 0;
+            string? kept = null;
+            try { kept = _store.Quarantine(saveDataKey); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { error += $"; could not keep it aside: {e.Message}"; }
+            _log.Warning($"Save record unreadable ({error}); starting from the first level" +
+                         (kept != null ? $", the old record is kept as {Path.GetFileName(kept)}" : ""));
+        }
+
+        if (currentLevelIndex >= levels.Length)
+        {
+            _log.Warning($"Saved level index {currentLevelIndex} is beyond the {levels.Length} levels; playing level index 2");
+            currentLevelIndex = Math.Min(2, levels.Length - 1);
+        }
+        else if (currentLevelIndex < 0)
+        {
+            _log.Warning($"Saved level index {currentLevelIndex} is negative; playing level index 0");
+            currentLevelIndex = 0;
+        }
+
+        if (SessionStartIndex is int start)
+        {
+            currentLevelIndex = start;
+            _log.Info($"Starting on level {start} ({levels[start]}); progress is not saved in this session");
+        }
+    }
+
+    /// <summary>Writes the two indices as the record under "SaveData".</summary>
+    public void Save()
+    {
+        if (!SavingEnabled) return;
+        var data = new SaveData { currentLevelIndexRaw = currentLevelIndexRaw, currentLevelIndex = currentLevelIndex };
+        try { _store.Save(saveDataKey, data, SaveDataJsonContext.Default.SaveData); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Error($"Progress could not be saved: {e.Message}");
+        }
+    }
+
+    /// <summary>Both indices to 0 and an empty save store.</summary>
+    public void ResetData()
+    {
+        currentLevelIndexRaw = 0;
+        currentLevelIndex = 0;
+        _store.DeleteAll();
+        _log.Info("Level Data Reset");
+    }
+}
