@@ -55,7 +55,7 @@ public sealed class AudioClip
     {
         var s = new short[_samples.Length];
         for (int i = 0; i < s.Length; i++)
-            s[i] = (short)Math.Clamp((int)MathF.Round(_samples[i] * 32767f), short.MinValue, short.MaxValue);
+            s[i] = (short)Math.Clamp((int)MathF.Round(_samples[i] * 32768f), short.MinValue, short.MaxValue);
         return s;
     }
 

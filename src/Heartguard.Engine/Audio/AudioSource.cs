@@ -68,16 +68,16 @@ public sealed class AudioSource : Component
         if (_voice >= 0) _backend!.Stop(_voice);
     }
 
-    protected internal override void Awake() => EnsureVoice();
+    protected override void Awake() => EnsureVoice();
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (PlayOnAwake && Clip != null) Play();
     }
 
-    protected internal override void OnDisable() => Stop();
+    protected override void OnDisable() => Stop();
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (_voice < 0) return;
         _backend!.ReleaseVoice(_voice);
