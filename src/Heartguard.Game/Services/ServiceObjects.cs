@@ -62,6 +62,7 @@ public static class ServiceObjects
 
         scene.CreateObject("VibrationManager").AddComponent<VibrationManager>();
         scene.CreateObject("AnalyticsManager").AddComponent<AnalyticsManager>();
+        scene.CreateObject("Utility").AddComponent<Tovrel.Utility>();
     }
 
     /// <summary>Starts synthesising the sound bank on a worker thread, so that it is ready by the time the main scene is built.</summary>

@@ -137,6 +137,15 @@ public sealed class AudioManagerTests
         Assert.Equal(1f, m.musicSrc.Pitch);
         Assert.Equal(1f, music.Pitch);
         Assert.True(m.musicSrc.IsPlaying);
+
+        // The tween's target is the music source, so killing that target's tweens stops it too.
+        m.ChangeBGMusicPitch(0.7f, 2f);
+        w.World.StepSeconds(0.5f);
+        Assert.Equal(1, w.World.Host.Tweens.Kill(m.musicSrc));
+        float stopped = m.musicSrc.Pitch;
+        w.World.StepSeconds(1f);
+        Assert.Equal(stopped, m.musicSrc.Pitch);
+        Assert.True(stopped < 1f);
     }
 
     [Fact]
