@@ -16,7 +16,7 @@ internal static class FormantVoice
         var rng = new SynthRandom(seed);
         SvFilter f1 = default, f2 = default, f3 = default, hiss = default, tilt = default;
         hiss.Set(5200f, 0.8f);
-        tilt.Set(2400f, 0.6f);
+        tilt.Set(3200f, 0.6f);
         float phase = 0f, jitter = 0f;
         int seg = 0;
         VoiceKey cur = keys[0];
@@ -51,7 +51,7 @@ internal static class FormantVoice
             f1.Process(excitation);
             f2.Process(excitation);
             f3.Process(excitation);
-            float vowel = f1.NormalisedBand + 0.6f * f2.NormalisedBand + 0.3f * f3.NormalisedBand;
+            float vowel = f1.NormalisedBand + 0.9f * f2.NormalisedBand + 0.5f * f3.NormalisedBand;
             hiss.Process(noise);
             output[i] += gain * (vowel + hiss.High * cur.Hiss * 0.5f);
         }

@@ -133,7 +133,7 @@ internal static class GameSounds
             new(0f, 330f, Formants.Oo, 0f, 0.5f),
             new(0.035f, 340f, Formants.Oo, 1f, 0.1f),
             new(0.2f, 260f, Formants.Oh, 0.9f, 0.1f),
-            new(0.26f, 240f, Formants.Oo, 0f, 0.3f, 0.3f),
+            new(0.26f, 240f, Formants.Oo, 0f, 0.3f, 0.15f),
             new(0.34f, 240f, Formants.Oo, 0f, 0f, 0f),
         }, 102)),
         // "Whoa": a startled glide up and down.
@@ -214,23 +214,23 @@ internal static class GameSounds
         new(0.03f, 235f, Formants.Ee, 0.7f, 0.05f),
         new(0.12f, 260f, Formants.Eh, 1f, 0.05f),
         new(0.45f, 420f, Formants.Eh, 1f, 0.05f),
-        new(0.55f, 440f, Formants.Eh, 0f, 0.05f, 0.6f),
-        new(0.7f, 440f, Formants.Eh, 0f, 0f, 1f),
+        new(0.55f, 440f, Formants.Eh, 0f, 0.05f, 0.3f),
+        new(0.7f, 440f, Formants.Eh, 0f, 0f, 0.45f),
         new(1.28f, 440f, Formants.Eh, 0f, 0f, 0f),
     }, 202));
 
     /// <summary>"Don't let him near": an urgent four-beat warning with its stressed last word.</summary>
     public static AudioClip DontLetHimNear() => Make("dont_let_him_near", DontLetHimNearLength, 0.9f, o => FormantVoice.Render(o, new VoiceKey[]
     {
-        new(0f, 200f, Formants.Nasal, 0f, 0f, 0.5f),
+        new(0f, 200f, Formants.Nasal, 0f, 0f, 0.25f),
         new(0.015f, 205f, Formants.Oh, 1f, 0.05f),
         new(0.2f, 195f, Formants.Oh, 1f, 0.05f),
         new(0.23f, 190f, Formants.Nasal, 0.6f),
-        new(0.27f, 190f, Formants.Nasal, 0f, 0f, 0.8f),
+        new(0.27f, 190f, Formants.Nasal, 0f, 0f, 0.35f),
         new(0.3f, 200f, Formants.Lateral, 0.7f),
         new(0.35f, 215f, Formants.Eh, 1f, 0.05f),
         new(0.48f, 210f, Formants.Eh, 1f, 0.05f),
-        new(0.5f, 210f, Formants.Eh, 0f, 0f, 0.7f),
+        new(0.5f, 210f, Formants.Eh, 0f, 0f, 0.3f),
         new(0.56f, 220f, Formants.Ih, 0f, 0.7f),
         new(0.6f, 230f, Formants.Ih, 1f, 0.1f),
         new(0.7f, 230f, Formants.Ih, 1f, 0.05f),
