@@ -11,7 +11,7 @@ namespace Heartguard.Engine;
 /// <summary>
 /// One running game: its clocks, scenes, routines, tweens, physics and pointer, and the frame loop that drives
 /// them. The desktop runs it against the real clock; tests and the benchmark step it with a manual clock.
-/// <para>A frame, in order: read the pointer → advance scene loads → starts → physics steps (each: physics-step
+/// <para>A frame, in order: read the pointer → advance scene loads → starts → pointer notifications to the canvas → physics steps (each: physics-step
 /// updates, physics-step tweens, the simulation step, trigger and contact notifications) → starts → frame
 /// updates → routines → frame tweens and real-time tweens → late updates → deferred destruction.</para>
 /// </summary>
@@ -37,6 +37,7 @@ public sealed class GameHost : IDisposable
         Routines = new RoutineRunner(this);
         Tweens = new TweenManager(this);
         Physics = new PhysicsWorld(this);
+        PointerRouter = new UI.PointerRouter(this);
         _startClock = _lastClock = clock.Now;
     }
 
@@ -49,6 +50,9 @@ public sealed class GameHost : IDisposable
     public TweenManager Tweens { get; }
     public PhysicsWorld Physics { get; }
     public Pointer Pointer { get; } = new();
+
+    /// <summary>Sends pointer notifications to the canvas elements under the pointer.</summary>
+    public UI.PointerRouter PointerRouter { get; }
     public IPointerSource? PointerSource { get; set; }
     internal Lifecycle Lifecycle { get; }
 
@@ -107,6 +111,7 @@ public sealed class GameHost : IDisposable
         Pointer.Read(PointerSource);
         Scenes.Process();
         Lifecycle.RunStarts();
+        PointerRouter.Dispatch(Pointer);
 
         _fixedAccumulator += dt;
         int steps = 0;

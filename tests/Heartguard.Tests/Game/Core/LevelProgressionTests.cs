@@ -1,0 +1,228 @@
+using Heartguard.Game.Core;
+using Heartguard.Game.Services;
+using Heartguard.Tests.Support;
+
+namespace Heartguard.Tests.Game.Core;
+
+public class LevelProgressionTests
+{
+    private static void WriteRecord(string dir, int raw, int index) =>
+        File.WriteAllText(Path.Combine(dir, "SaveData"), $"{{\"currentLevelIndexRaw\":{raw},\"currentLevelIndex\":{index}}}");
+
+    [Fact]
+    public void FirstLaunch_LogsFirstLaunch_LoadsFirstLevel_AndRaisesInitAfterLoad()
+    {
+        using var g = new GameWorld();
+        int inits = 0;
+        GameManager.instance!.OnInit.Subscribe(() => inits++);
+        Assert.Null(g.LevelScene);
+
+        g.Step();   // GameManager starts: progress loaded, the level load begins
+        Assert.True(g.Log.Contains("First launch"));
+        Assert.True(g.Log.Contains("Loading level scene L0"));
+        Assert.Equal(0, inits);
+
+        g.Step();   // the load completes
+        Assert.Equal("L0", g.LevelScene!.Name);
+        Assert.Same(g.LevelScene, g.Host.Scenes.ActiveScene);
+        Assert.Equal(1, inits);
+        Assert.NotNull(LevelManager.LevelEntity);
+        Assert.Equal(60, g.Host.TargetFrameRate);
+        Assert.False(g.Host.Pointer.MultiTouchEnabled);
+        Assert.False(File.Exists(g.SavePath));
+    }
+
+    [Fact]
+    public void SavedRecord_LoadsItsLevelAtStartUp()
+    {
+        using var dir = new TempDirectory();
+        WriteRecord(dir.Path, 7, 3);
+        using var g = new GameWorld(dataDirectory: dir.Path);
+        g.Step(2);
+        Assert.Equal("L3", g.LevelScene!.Name);
+        Assert.Equal(7, g.LevelData.currentLevelIndexRaw);
+        Assert.False(g.Log.Contains("First launch"));
+    }
+
+    [Theory]
+    [InlineData(9, 12, 2)]   // beyond the list: the wrap level
+    [InlineData(4, -3, 0)]   // negative: the first level
+    public void SavedIndexOutsideList_PlaysFallbackLevel_KeepsRawIndex(int raw, int saved, int expected)
+    {
+        using var dir = new TempDirectory();
+        WriteRecord(dir.Path, raw, saved);
+        using var g = new GameWorld(dataDirectory: dir.Path);
+        g.Step(2);
+        Assert.Equal($"L{expected}", g.LevelScene!.Name);
+        Assert.Equal(raw, g.LevelData.currentLevelIndexRaw);
+        Assert.Contains(g.Log.Recent, l => l.Contains($"Saved level index {saved}"));
+    }
+
+    [Theory]
+    [InlineData("not json")]
+    [InlineData("")]
+    [InlineData("{\"currentLevelIndexRaw\":\"two\"}")]
+    public void UnreadableRecord_CountsAsZero_AndIsKeptAside(string content)
+    {
+        using var dir = new TempDirectory();
+        File.WriteAllText(Path.Combine(dir.Path, "SaveData"), content);
+        using var g = new GameWorld(dataDirectory: dir.Path);
+        g.Step(2);
+        Assert.Equal("L0", g.LevelScene!.Name);
+        Assert.Equal(0, g.LevelData.currentLevelIndexRaw);
+        Assert.Equal(content, File.ReadAllText(Path.Combine(dir.Path, "SaveData.corrupt")));
+        Assert.False(File.Exists(Path.Combine(dir.Path, "SaveData")));
+    }
+
+    [Fact]
+    public void LoadNextLevel_RunsStagesInOrder_AndSavesExactRecord()
+    {
+        using var g = new GameWorld();
+        g.StepSeconds(1.5f);
+        var stages = new List<string>();
+        g.LevelManager.OnResetEvent.Subscribe(() => stages.Add("reset"));
+        g.LevelManager.OnSceneLoadCompleteEvent.Subscribe(() => stages.Add("loaded"));
+        var oldRoot = LevelManager.LevelEntity!;
+
+        g.LevelManager.LoadNextLevel();
+        Assert.Equal(new[] { "reset" }, stages);
+        g.StepSeconds(0.2f);
+        Assert.InRange(g.FadeAlpha, 0.2f, 0.999f);   // covering over 0.3 s
+        Assert.False(oldRoot.GameObject.IsDestroyed);
+
+        g.StepUntil(() => stages.Count == 2);
+        Assert.True(oldRoot.GameObject.IsDestroyed);
+        Assert.Equal("L1", g.LevelScene!.Name);
+        Assert.Equal("{\"currentLevelIndexRaw\":1,\"currentLevelIndex\":1}", File.ReadAllText(g.SavePath));
+        Assert.InRange(g.FadeAlpha, 0.95f, 1f);      // uncovering starts fully covered
+        g.StepSeconds(1.05f);
+        Assert.Equal(0f, g.FadeAlpha, 3);
+    }
+
+    [Fact]
+    public void LoadNextLevel_FromLastLevel_WrapsToThirdLevel_RawKeepsGrowing()
+    {
+        using var g = new GameWorld();
+        g.Step(2);
+        var seen = new List<(int index, int raw)>();
+        for (int i = 0; i < 7; i++)
+        {
+            g.LevelManager.LoadNextLevel();
+            g.StepSeconds(0.6f);
+            seen.Add((g.LevelData.currentLevelIndex, g.LevelData.currentLevelIndexRaw));
+            Assert.Equal($"L{g.LevelData.currentLevelIndex}", g.LevelScene!.Name);
+        }
+        Assert.Equal(new[] { 1, 2, 3, 4, 2, 3, 4 }, seen.Select(s => s.index));
+        Assert.Equal(new[] { 1, 2, 3, 4, 5, 6, 7 }, seen.Select(s => s.raw));
+        Assert.Equal("{\"currentLevelIndexRaw\":7,\"currentLevelIndex\":4}", File.ReadAllText(g.SavePath));
+        Assert.Single(g.Host.Scenes.LoadedScenes, s => s.Name.StartsWith('L'));
+    }
+
+    [Fact]
+    public void ReloadLevel_ReplaysSameLevel_AndSavesNothing()
+    {
+        using var dir = new TempDirectory();
+        WriteRecord(dir.Path, 3, 1);
+        var before = File.ReadAllBytes(Path.Combine(dir.Path, "SaveData"));
+        using var g = new GameWorld(dataDirectory: dir.Path);
+        g.Step(2);
+        var firstRoot = LevelManager.LevelEntity!;
+        g.LevelManager.ReloadLevel();
+        g.StepSeconds(0.6f);
+        Assert.True(firstRoot.GameObject.IsDestroyed);
+        Assert.NotSame(firstRoot, LevelManager.LevelEntity);
+        Assert.Equal("L1", g.LevelScene!.Name);
+        Assert.Equal((3, 1), (g.LevelData.currentLevelIndexRaw, g.LevelData.currentLevelIndex));
+        Assert.Equal(before, File.ReadAllBytes(Path.Combine(dir.Path, "SaveData")));
+    }
+
+    [Fact]
+    public void LevelChange_CancelsPendingDelayedActions()
+    {
+        using var g = new GameWorld();
+        g.Step(2);
+        bool ran = false;
+        DelayAction.Invoke(() => ran = true, 0.5f);
+        g.LevelManager.ReloadLevel();
+        Assert.Empty(DelayAction.Instance!.ActiveActions);
+        g.StepSeconds(1.5f);
+        Assert.False(ran);
+    }
+
+    [Fact]
+    public void ResetData_ZeroesIndices_EmptiesStore_NextLoadIsFirstLaunch()
+    {
+        using var dir = new TempDirectory();
+        WriteRecord(dir.Path, 5, 4);
+        using var g = new GameWorld(dataDirectory: dir.Path);
+        g.Step(2);
+        LevelData.OnBuildPreprocess.Raise();
+        Assert.Equal((0, 0), (g.LevelData.currentLevelIndexRaw, g.LevelData.currentLevelIndex));
+        Assert.False(File.Exists(g.SavePath));
+        Assert.True(g.Log.Contains("Level Data Reset"));
+        g.LevelData.Load();
+        Assert.True(g.Log.Contains("First launch"));
+    }
+
+    [Fact]
+    public void StartLevelOverride_PlaysThatLevel_AndNeverSaves()
+    {
+        using var dir = new TempDirectory();
+        WriteRecord(dir.Path, 2, 2);
+        var before = File.ReadAllText(Path.Combine(dir.Path, "SaveData"));
+        using var g = new GameWorld(dataDirectory: dir.Path, startLevel: 4);
+        g.Step(2);
+        Assert.Equal("L4", g.LevelScene!.Name);
+        g.LevelManager.LoadNextLevel();
+        g.StepSeconds(0.6f);
+        Assert.Equal("L2", g.LevelScene!.Name);
+        Assert.Equal(before, File.ReadAllText(Path.Combine(dir.Path, "SaveData")));
+    }
+
+    [Fact]
+    public void LevelRoot_SetsShadowDistanceWhenItStarts()
+    {
+        using var g = new GameWorld();
+        g.Step(2);
+        var settings = LevelManager.LevelEntity!.renderPipelineAsset;
+        Assert.Equal(LevelManager.LevelEntity.shadowDistance, settings.ShadowDistance);
+        g.LevelManager.LoadNextLevel();
+        g.StepSeconds(0.6f);
+        Assert.Equal(LevelManager.LevelEntity!.shadowDistance, settings.ShadowDistance);
+    }
+}
+
+public class LevelProgressionServiceTests
+{
+    [Fact]
+    public void Analytics_ReportsRawLevelNumber_FromZero_AndBeyondListAfterWrap()
+    {
+        using var g = new GameWorld();
+        g.Step(2);
+        GameFlowManager.OnGameStartEvent.Raise();
+        GameFlowManager.OnGameCompleteEvent.Raise();
+        Assert.Equal(new[] { "progression Start [0]", "progression Complete [0]" },
+            g.Analytics.Events.Where(e => e.StartsWith("progression")));
+
+        for (int i = 0; i < 6; i++) { g.LevelManager.LoadNextLevel(); g.StepSeconds(0.6f); }
+        g.Analytics.Events.Clear();
+        GameFlowManager.OnGameFailEvent.Raise();
+        Assert.Equal(new[] { "progression Fail [6]" }, g.Analytics.Events);
+        Assert.True(6 > g.Levels.Length);
+    }
+
+    [Fact]
+    public void StalkerKiss_SlowsMusicTo07_RetryRestoresPitchAsSoonAsLoadStarts()
+    {
+        using var g = new GameWorld();
+        g.Step(2);
+        var music = AudioManager.instance!.musicSrc;
+        GameFlowManager.OnKissStalkerEvent.Raise(0.2f);
+        g.StepSeconds(2.1f);
+        Assert.Equal(0.7f, music.Pitch, 3);
+
+        g.LevelManager.ReloadLevel();
+        g.StepUntil(() => g.Log.Recent.Count(l => l == "Loading level scene L0") == 2, 2f);
+        Assert.Equal(1f, music.Pitch);
+    }
+}
