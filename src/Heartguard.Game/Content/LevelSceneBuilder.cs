@@ -1,6 +1,7 @@
 using System.Numerics;
 using Heartguard.Engine.Mathematics;
 using Heartguard.Engine.Particles;
+using Heartguard.Engine.Physics;
 using Heartguard.Engine.Rendering;
 using Heartguard.Engine.Scene;
 using Heartguard.Game.Content.Settings;
@@ -77,6 +78,7 @@ public sealed class LevelSceneBuilder
         Build(outside.Transform, "Scenery", materials, p => setting.Outside(p, w, random));
         Build(exit.Transform, "Door", materials, p => setting.Exit(p, w));
         var shadows = new[] { WallShadow(left), WallShadow(right) };
+        BuildColliders(corridorObj, left, right, setting, w, l);
 
         var wind = BuildWind(outside, setting, w);
         var confetti = BuildConfetti(root, level);
@@ -172,6 +174,24 @@ public sealed class LevelSceneBuilder
             var shadow = WallShadow(holder);
             shadow.Size = new Vector2(3f, -z0);
             shadow.Transform.LocalPosition = new Vector3(0f, 0.1f, z0 / 2f);
+        }
+    }
+
+    /// <summary>
+    /// Static colliders: a floor reaching well past the corridor on every side (bodies thrown over a low hedge land on
+    /// the lawn) and one wall along each side as high as the setting's wall.
+    /// </summary>
+    private static void BuildColliders(GameObject corridor, GameObject left, GameObject right, CorridorSetting setting, float w, float l)
+    {
+        const float behind = CorridorSetting.LeadIn, beyond = 40f;
+        var floor = corridor.CreateChild("FloorCollider");
+        floor.Transform.LocalPosition = new Vector3(0f, -0.5f, (l + beyond - behind) / 2f);
+        floor.AddComponent<BoxCollider>(b => b.Size = new Vector3(w + 80f, 1f, l + beyond + behind));
+        foreach (var (side, outward) in new[] { (left, -1), (right, 1) })
+        {
+            var wall = side.CreateChild("WallCollider");
+            wall.Transform.LocalPosition = new Vector3(outward * 0.5f, setting.WallHeight / 2f, (l + 20f - behind) / 2f);
+            wall.AddComponent<BoxCollider>(b => b.Size = new Vector3(1f, setting.WallHeight, l + 20f + behind));
         }
     }
 

@@ -39,6 +39,7 @@ internal sealed class BeachSetting : CorridorSetting
     public BeachSetting() : base(DaySky) { }
 
     public override LevelType Type => LevelType.Beach;
+    public override float WallHeight => RopeHeight + 0.1f;
 
     public override SettingAtmosphere Atmosphere { get; } = new(
         Sky: DaySky,

@@ -33,6 +33,9 @@ internal abstract class CorridorSetting
     public abstract LevelType Type { get; }
     public abstract SettingAtmosphere Atmosphere { get; }
 
+    /// <summary>Height of the side walls' colliders: what knocked-out bodies and props bounce off.</summary>
+    public abstract float WallHeight { get; }
+
     /// <summary>The level's sky, for windows and glass that look out at it; the setting's own sky unless set.</summary>
     public Color Sky { get; set; }
 

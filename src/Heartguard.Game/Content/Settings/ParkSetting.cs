@@ -37,6 +37,7 @@ internal sealed class ParkSetting : CorridorSetting
     public ParkSetting() : base(DaySky) { }
 
     public override LevelType Type => LevelType.Park;
+    public override float WallHeight => HedgeTop + 0.2f;
 
     public override SettingAtmosphere Atmosphere { get; } = new(
         Sky: DaySky,

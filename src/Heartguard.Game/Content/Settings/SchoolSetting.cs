@@ -41,6 +41,7 @@ internal sealed class SchoolSetting : CorridorSetting
     public SchoolSetting() : base(DaySky) { }
 
     public override LevelType Type => LevelType.School;
+    public override float WallHeight => Height;
 
     public override SettingAtmosphere Atmosphere { get; } = new(
         Sky: DaySky,

@@ -2,6 +2,7 @@ using System.Numerics;
 using Heartguard.Engine;
 using Heartguard.Engine.Diagnostics;
 using Heartguard.Engine.Particles;
+using Heartguard.Engine.Physics;
 using Heartguard.Engine.Rendering;
 using Heartguard.Engine.Time;
 using Heartguard.Game.Content;
@@ -117,6 +118,27 @@ public class LevelSceneBuilderTests
 
         var tuning = g.Entity.GetComponent<LevelTuning>()!;
         Assert.Equal(new LevelTuning().playerMoveSpeed, tuning.playerMoveSpeed);
+    }
+
+    [Fact]
+    public void Build_FloorAndWallsHoldLooseBodies()
+    {
+        using var g = new LevelBoot("school-first-day");
+        Rigidbody Drop(Vector3 at, Vector3 velocity)
+        {
+            var obj = g.Entity.GameObject.Scene.CreateObject("Crate");
+            obj.Transform.Position = at;
+            obj.AddComponent<BoxCollider>(b => b.Size = new Vector3(0.5f, 0.5f, 0.5f));
+            return obj.AddComponent<Rigidbody>(r => { r.Mass = 1f; r.Velocity = velocity; });
+        }
+        var dropped = Drop(new Vector3(0, 2, 10), Vector3.Zero);
+        var thrown = Drop(new Vector3(1, 1, 20), new Vector3(25, 2, 0));
+
+        g.Step(150);
+
+        Assert.InRange(dropped.Transform.Position.Y, 0.2f, 0.3f);
+        Assert.InRange(thrown.Transform.Position.X, 0f, g.File.Width / 2f);
+        Assert.InRange(thrown.Transform.Position.Y, 0.2f, 0.6f);
     }
 
     [Fact]
