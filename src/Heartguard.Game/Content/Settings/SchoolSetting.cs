@@ -93,11 +93,18 @@ internal sealed class SchoolSetting : CorridorSetting
         }
     }
 
-    public override void Side(Piece piece, SideInfo side)
+    // Each side's locker colour, picked for the walk and kept for the hallway beyond the end.
+    private Color? _lockersLeft, _lockersRight;
+
+    private Color LockersOf(int outward, Random random)
     {
-        var lockers = LockerColors[(int)(side.Random.NextDouble() * LockerColors.Length) % LockerColors.Length];
-        WallRun(piece, side.Out, 0f, side.ZStart, side.Length, side.IsLeft, lockers, side.Random);
+        ref var slot = ref outward < 0 ? ref _lockersLeft : ref _lockersRight;
+        slot ??= LockerColors[(int)(random.NextDouble() * LockerColors.Length) % LockerColors.Length];
+        return slot.Value;
     }
+
+    public override void Side(Piece piece, SideInfo side) =>
+        WallRun(piece, side.Out, 0f, side.ZStart, side.Length, side.IsLeft, LockersOf(side.Out, side.Random), side.Random);
 
     /// <summary>A stretch of wall with lockers, windows (left) or doors and boards (right); x is relative to <paramref name="edge"/>.</summary>
     private void WallRun(Piece piece, int o, float edge, float z0, float z1, bool windows, Color lockers, Random random)
@@ -204,11 +211,10 @@ internal sealed class SchoolSetting : CorridorSetting
         float half = width / 2f;
         Ground(piece, width, 0.25f, HallEnd);
         Ceiling(piece, width, 0f, HallEnd);
-        var lockers = LockerColors[(int)(random.NextDouble() * LockerColors.Length) % LockerColors.Length];
         foreach (int o in new[] { -1, 1 })
         {
             float edge = o * half;
-            WallRun(piece, o, edge, 0f, HallEnd, o < 0, lockers, random);
+            WallRun(piece, o, edge, 0f, HallEnd, o < 0, LockersOf(o, random), random);
             TopPillarAt(piece, o, edge, 0f, HallEnd);
         }
 
