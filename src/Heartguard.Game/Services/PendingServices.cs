@@ -11,6 +11,7 @@ public sealed class AudioManager : Component
     public void ChangeBGMusicPitch(float targetPitch, float duration) { _ = targetPitch; _ = duration; }
     public void ResetMusicPitch() { }
     public void PlayBGMusic(Core.LevelType type) { _ = type; }
+    public void PlayButtonSound() { }
 }
 
 public sealed class AnalyticsManager : Component
