@@ -15,7 +15,7 @@ namespace Heartguard.Game.UI;
 public static class ScreensBuilder
 {
     /// <summary>Where every result header rests, above the top edge of the view (anchored position).</summary>
-    public static readonly Vector2 HeaderRestPos = new(0f, 420f);
+    public static readonly Vector2 HeaderRestPos = new(0f, 540f);
 
     private static readonly Color Ink = Color.FromBytes(58, 22, 64);
     private static readonly Color Pink = Color.FromBytes(255, 84, 150);
@@ -150,16 +150,20 @@ public static class ScreensBuilder
 
         var title = Child(root, "Title");
         Rect(title).Place(new Vector2(0.5f, 0.8f), new Vector2(1000f, 420f), Vector2.Zero);
-        Sprite(title, "HeartRim", "heart", new Vector2(236f), new Vector2(0f, 112f), Color.White);
-        Sprite(title, "Heart", "heart", new Vector2(190f), new Vector2(0f, 114f), Red);
+        Sprite(title, "Heart", "heart", new Vector2(190f), new Vector2(0f, 114f), Red, rim: true);
         Label(title, "Name", "HEARTGUARD", 150f, Pink, new Vector2(1000f, 180f), new Vector2(0f, -40f), bold: true, outline: 12f, outlineColor: Color.White);
         Label(title, "Tagline", "Keep the admirers away!", 58f, Color.White, new Vector2(1000f, 80f), new Vector2(0f, -160f), bold: true, outline: 7f, outlineColor: Ink.WithAlpha(0.85f));
 
-        var pulse = Child(root, "StartPrompt");
-        Rect(pulse).Place(new Vector2(0.5f, 0.22f), new Vector2(960f, 170f), Vector2.Zero);
-        pulse.AddComponent<UIPulse>();
-        var startText = Label(pulse, "StartText", "TAP TO START", 112f, Color.White, new Vector2(960f, 170f), Vector2.Zero,
-            bold: true, outline: 10f, outlineColor: PinkDark);
+        var level = Panel(root, "Level", new Vector2(0.5f, 0.8f), new Vector2(300f, 92f), new Vector2(0f, -290f), Ink.WithAlpha(0.55f), 46f);
+        var levelText = Label(level.GameObject, "Text", "LEVEL 1", 58f, Color.White, new Vector2(300f, 92f), new Vector2(0f, -2f), bold: true);
+        level.GameObject.AddComponent<UILevelLabel>(l => l._text = levelText);
+
+        var prompt = Child(root, "StartPrompt");
+        Rect(prompt).Place(new Vector2(0.5f, 0.22f), new Vector2(960f, 400f), Vector2.Zero);
+        prompt.AddComponent<UIPulse>();
+        var startText = Label(prompt, "StartText", "TAP TO START", 112f, Color.White, new Vector2(960f, 170f), new Vector2(0f, 60f),
+            bold: true, outline: 8f, outlineColor: PinkDark);
+        Sprite(prompt, "Hand", "hand", new Vector2(190f), new Vector2(50f, -120f), Color.White, -12f);
 
         var menu = root.AddComponent<UIMainMenu>(m =>
         {

@@ -166,6 +166,7 @@ public class ScreensTests
         Assert.Equal(1, w.Resets);
         w.Game.StepUntil(() => w.Inits == 2);
         Assert.Equal(win ? 1 : 0, w.Game.LevelData.currentLevelIndex);
+        Assert.Equal(win ? "LEVEL 2" : "LEVEL 1", w.UI.UiMainMenu.GetComponentInChildren<UILevelLabel>()!._text.Content);
         Assert.False(end._gameCompleteCanvasGroup.GameObject.ActiveSelf);
         Assert.Equal(ScreensBuilder.HeaderRestPos, chosen.AnchoredPosition);
     }
