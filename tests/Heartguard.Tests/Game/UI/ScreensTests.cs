@@ -43,10 +43,12 @@ public class ScreensTests
         w.Pointer.Release(); w.Step();
         float tapTime = w.Now;
         Assert.False(menu._canvasGroup.BlocksRaycasts);
+        Assert.Equal(1, w.ButtonSounds);                  // at once, before the start
         w.Tap(ScreensWorld.Centre);                       // a quick second tap reaches nothing
         w.StepSeconds(0.5f);
 
         Assert.Equal(1, w.Starts);
+        Assert.Equal(1, w.ButtonSounds);
         // The text's 0.2 s fade began in the tap's frame, so it ends one frame short of 0.2 s after that frame.
         Assert.InRange(w.StartTime - tapTime, 0.2f - Frame - 1e-3f, 0.2f + 1e-3f);
         Assert.Equal(0f, menu._startText.Alpha, 3);
@@ -83,6 +85,8 @@ public class ScreensTests
         var end = w.UI.UiGameEnd;
         var retry = end._retryButton.Transform;
         w.StepSeconds(1f);
+        w.Tap(ScreensWorld.Centre);
+        w.StepSeconds(2f);
         Assert.False(end._gameFailCanvasGroup.GameObject.ActiveSelf);
         Assert.Equal(ScreensBuilder.HeaderRestPos, end._gameFailHeaderRect.AnchoredPosition);
 
@@ -107,6 +111,7 @@ public class ScreensTests
         Assert.False(end._nextButton.GameObject.ActiveSelf);
 
         var pixel = w.PixelOf((RectTransform)retry);
+        int sounds = w.ButtonSounds;
         w.Pointer.Press(pixel); w.Step();
         w.Pointer.Release(); w.Step();
         Assert.False(retry.GameObject.ActiveSelf);
@@ -116,6 +121,7 @@ public class ScreensTests
         Assert.True(w.Game.FadeAlpha < 1f);
         w.Tap(pixel);
         Assert.Equal(1, w.Resets);
+        Assert.Equal(sounds + 1, w.ButtonSounds);
 
         w.Game.StepUntil(() => w.Game.FadeAlpha >= 1f);
         Assert.True(end._gameFailCanvasGroup.GameObject.ActiveSelf);
@@ -163,6 +169,7 @@ public class ScreensTests
 
         w.Tap((RectTransform)button);
         Assert.False(button.GameObject.ActiveSelf);
+        Assert.Equal(1, w.ButtonSounds);
         Assert.Equal(1, w.Resets);
         w.Game.StepUntil(() => w.Inits == 2);
         Assert.Equal(win ? 1 : 0, w.Game.LevelData.currentLevelIndex);

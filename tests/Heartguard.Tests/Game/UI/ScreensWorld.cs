@@ -2,6 +2,7 @@ using System.Numerics;
 using Heartguard.Engine.Input;
 using Heartguard.Engine.UI;
 using Heartguard.Game.Core;
+using Heartguard.Game.Services;
 using Heartguard.Game.UI;
 using Heartguard.Tests.Support;
 
@@ -33,6 +34,9 @@ internal sealed class ScreensWorld : IDisposable
     public float StartTime { get; private set; }
 
     public UIManager UI => UIManager.instance!;
+
+    /// <summary>How many times the button sound has played.</summary>
+    public int ButtonSounds => Game.Audio.Plays.Count(p => ReferenceEquals(p.Clip, AudioManager.instance!.buttonClip));
     public float Now => Game.Host.Time.GameTime;
     public Canvas Canvas => UI.GetComponent<Canvas>()!;
 
