@@ -61,6 +61,8 @@ public static class MainScene
         var handUI = canvasObj.CreateUIChild("HandUI");
         handUI.SetActive(false);
 
+        ScreensBuilder.Build(canvasObj);
+
         var fade = canvasObj.CreateUIChild("FadeImage");
         ((RectTransform)fade.Transform).Stretch();
         var fadeImg = fade.AddComponent<Image>(i =>
