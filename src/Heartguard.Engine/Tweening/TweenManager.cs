@@ -1,16 +1,238 @@
+using System.Numerics;
+using Heartguard.Engine.Mathematics;
+
 namespace Heartguard.Engine.Tweening;
 
-/// <summary>The running tweens and sequences of one host.</summary>
+/// <summary>
+/// The running tweens and sequences of one host, reached as <c>host.Tweens</c>. Factories here make tweens over a
+/// getter and a setter (the start value is read when the tween starts, after its delay); <see cref="TransformTweens"/>
+/// adds the transform helpers. Every new tween runs at once with the default settings: out-quad ease, no delay, one
+/// loop, frame time (scaled game time); change them with the fluent setters of <see cref="Tween"/>.
+/// <para>The host ticks each clock once: <see cref="TweenUpdate.Physics"/> inside every physics step with the fixed
+/// step, then after the routines <see cref="TweenUpdate.Frame"/> with the scaled frame time and
+/// <see cref="TweenUpdate.Real"/> with the unscaled real frame time. Tweens advance in creation order, so of two
+/// tweens writing the same value the younger wins. A tick allocates nothing.</para>
+/// <para>A callback or setter that throws is logged and its tween is killed (without its callbacks), so one broken
+/// tween cannot stop the frame.</para>
+/// </summary>
 public sealed partial class TweenManager
 {
+    private static readonly Predicate<Tween> IsGone = static t => !t.Active || t.Owner != null;
+
     private readonly GameHost _host;
+    private readonly List<Tween> _tweens = new();
+    private int _deferRemoval;
+    private bool _removedWhileDeferred;
 
     internal TweenManager(GameHost host) { _host = host; }
+
+    /// <summary>Tweens and sequences currently run by the manager (nested tweens are counted by their sequence).</summary>
+    public int ActiveCount
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < _tweens.Count; i++)
+                if (_tweens[i].Active && _tweens[i].Owner == null) n++;
+            return n;
+        }
+    }
 
     /// <summary>Advances every tween driven by <paramref name="update"/> by <paramref name="dt"/> seconds.</summary>
     internal void Tick(TweenUpdate update, float dt)
     {
-        _ = _host;
-        if (update == TweenUpdate.Frame) TickInterim(dt);
+        _deferRemoval++;
+        try
+        {
+            int n = _tweens.Count;
+            for (int i = 0; i < n; i++)
+            {
+                var t = _tweens[i];
+                if (!t.Active || !t.Playing || t.Owner != null || t.Update != update) continue;
+                try
+                {
+                    t.Advance(dt);
+                }
+                catch (Exception e)
+                {
+                    _host.Log.Error($"tween on {t.TargetObject?.ToString() ?? "no target"} failed and was killed: {e}");
+                    t.KillCallback = null;
+                    t.Kill();
+                }
+            }
+        }
+        finally
+        {
+            EndDeferral();
+        }
     }
+
+    // ---- factories -----------------------------------------------------------------------------------------
+
+    /// <summary>Tweens a float from its value at the start to <paramref name="end"/>.</summary>
+    public Tween To(Func<float> getter, Action<float> setter, float end, float duration) =>
+        Add(new FloatTween(this, getter, setter, end, duration));
+
+    /// <summary>Tweens an integer; each update writes the eased value rounded to the nearest whole number.</summary>
+    public Tween To(Func<int> getter, Action<int> setter, int end, float duration) =>
+        Add(new IntTween(this, getter, setter, end, duration));
+
+    public Tween To(Func<Vector2> getter, Action<Vector2> setter, Vector2 end, float duration) =>
+        Add(new Vector2Tween(this, getter, setter, end, duration));
+
+    public Tween To(Func<Vector3> getter, Action<Vector3> setter, Vector3 end, float duration) =>
+        Add(new Vector3Tween(this, getter, setter, end, duration));
+
+    /// <summary>
+    /// Tweens a rotation the shortest way. Relative: the end is start × <paramref name="end"/>. Speed-based: degrees
+    /// per second.
+    /// </summary>
+    public Tween To(Func<Quaternion> getter, Action<Quaternion> setter, Quaternion end, float duration) =>
+        Add(new QuaternionTween(this, getter, setter, end, duration));
+
+    /// <summary>Tweens all four channels of a colour.</summary>
+    public Tween To(Func<Color> getter, Action<Color> setter, Color end, float duration) =>
+        Add(new ColorTween(this, getter, setter, end, duration));
+
+    /// <summary>
+    /// Tweens only the alpha of a colour; each update reads the colour again, so its other channels stay whatever
+    /// they are.
+    /// </summary>
+    public Tween ToAlpha(Func<Color> getter, Action<Color> setter, float endAlpha, float duration) =>
+        Add(new FloatTween(this, () => getter().A, a => { var c = getter(); c.A = a; setter(c); }, endAlpha, duration));
+
+    /// <summary>
+    /// Tweens a rotation through Euler angles (degrees): from the start's angles, each in [0, 360), to
+    /// <paramref name="endEuler"/> (relative: start angles + value), so turns of 360 degrees and more happen.
+    /// </summary>
+    public Tween ToEuler(Func<Quaternion> getter, Action<Quaternion> setter, Vector3 endEuler, float duration) =>
+        Add(new Vector3Tween(this, () => Rotation.ToEuler(getter()), e => setter(Rotation.Euler(e)), endEuler, duration));
+
+    /// <summary>
+    /// Punches a vector: it swings out to value + <paramref name="punch"/> and back, max(2, round(vibrato ×
+    /// duration)) swings that shrink linearly, every second one the other way scaled by
+    /// <paramref name="elasticity"/> (0 to 1), and ends exactly on the start value.
+    /// </summary>
+    public Tween Punch(Func<Vector3> getter, Action<Vector3> setter, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f) =>
+        Add(new VibrationTween(this, getter, setter, VibrationTween.PunchPath(punch, duration, vibrato, elasticity), duration, false));
+
+    /// <summary>Punches a rotation by Euler degrees applied in the rotation's own frame; ends exactly on the start.</summary>
+    public Tween Punch(Func<Quaternion> getter, Action<Quaternion> setter, Vector3 punchEuler, float duration, int vibrato = 10, float elasticity = 1f) =>
+        Add(new VibrationTween(this, getter, setter, VibrationTween.PunchPath(punchEuler, duration, vibrato, elasticity), duration, false));
+
+    /// <summary>
+    /// Shakes a vector around its start value through max(2, round(vibrato × duration)) random offsets of size
+    /// <paramref name="strength"/> (per axis), each pointing away from the last within
+    /// <paramref name="randomness"/> degrees, shrinking to nothing with <paramref name="fadeOut"/>; snapping
+    /// rounds the written values to whole numbers. Ends exactly on the start value. The offsets are drawn from
+    /// the host's seeded <see cref="GameHost.Random"/> now, so a replayed run shakes the same way.
+    /// </summary>
+    public Tween Shake(Func<Vector3> getter, Action<Vector3> setter, float duration, Vector3 strength, int vibrato = 10,
+        float randomness = 90f, bool snapping = false, bool fadeOut = true) =>
+        Add(new VibrationTween(this, getter, setter,
+            VibrationTween.ShakePath(_host.Random, duration, strength, vibrato, randomness, fadeOut), duration, snapping));
+
+    /// <summary>Shakes a rotation by random Euler offsets (degrees) in its own frame; see the vector overload.</summary>
+    public Tween Shake(Func<Quaternion> getter, Action<Quaternion> setter, float duration, Vector3 strength, int vibrato = 10,
+        float randomness = 90f, bool snapping = false, bool fadeOut = true) =>
+        Add(new VibrationTween(this, getter, setter,
+            VibrationTween.ShakePath(_host.Random, duration, strength, vibrato, randomness, fadeOut), duration, snapping));
+
+    /// <summary>
+    /// Jumps a position to <paramref name="end"/>: a straight move shaped by the ease plus
+    /// <paramref name="jumps"/> (at least 1) arcs along +y of height <paramref name="power"/>, each a parabola
+    /// over an equal share of the time. Ends exactly on <paramref name="end"/>.
+    /// </summary>
+    public Tween Jump(Func<Vector3> getter, Action<Vector3> setter, Vector3 end, float power, int jumps, float duration) =>
+        Add(new JumpTween(this, getter, setter, end, power, jumps, duration));
+
+    /// <summary>An empty sequence, running (and so starting on the next tick); fill it before that.</summary>
+    public Sequence Sequence() => Add(new Sequence(this));
+
+    // ---- control by target, id or all ---------------------------------------------------------------------
+
+    /// <summary>Kills every running tween whose target is <paramref name="target"/>; returns how many.</summary>
+    public int Kill(object target, bool complete = false) => ForEach(target, false, complete ? Op.KillComplete : Op.Kill);
+
+    /// <summary>Kills every running tween whose id equals <paramref name="id"/>; returns how many.</summary>
+    public int KillById(object id, bool complete = false) => ForEach(id, true, complete ? Op.KillComplete : Op.Kill);
+
+    /// <summary>Completes every running tween of <paramref name="target"/>; returns how many.</summary>
+    public int Complete(object target, bool withCallbacks = true) =>
+        ForEach(target, false, withCallbacks ? Op.Complete : Op.CompleteSilently);
+
+    public int Pause(object target) => ForEach(target, false, Op.Pause);
+
+    public int Play(object target) => ForEach(target, false, Op.Play);
+
+    /// <summary>Kills every running tween; returns how many.</summary>
+    public int KillAll(bool complete = false) => ForEach(null, false, complete ? Op.KillComplete : Op.Kill);
+
+    /// <summary>Whether any running tween (not a nested one) has <paramref name="target"/> as its target.</summary>
+    public bool IsTweening(object target)
+    {
+        for (int i = 0; i < _tweens.Count; i++)
+        {
+            var t = _tweens[i];
+            if (t.Active && t.Owner == null && ReferenceEquals(t.TargetObject, target)) return true;
+        }
+        return false;
+    }
+
+    private enum Op { Kill, KillComplete, Complete, CompleteSilently, Pause, Play }
+
+    private int ForEach(object? key, bool byId, Op op)
+    {
+        int count = 0;
+        _deferRemoval++;
+        try
+        {
+            int n = _tweens.Count;
+            for (int i = 0; i < n; i++)
+            {
+                var t = _tweens[i];
+                if (!t.Active || t.Owner != null) continue;
+                if (key != null && !(byId ? Equals(t.IdObject, key) : ReferenceEquals(t.TargetObject, key))) continue;
+                count++;
+                switch (op)
+                {
+                    case Op.Kill: t.Kill(); break;
+                    case Op.KillComplete: t.Kill(true); break;
+                    case Op.Complete: t.Complete(); break;
+                    case Op.CompleteSilently: t.Complete(false); break;
+                    case Op.Pause: t.Pause(); break;
+                    case Op.Play: t.Play(); break;
+                }
+            }
+        }
+        finally
+        {
+            EndDeferral();
+        }
+        return count;
+    }
+
+    // ---- bookkeeping ---------------------------------------------------------------------------------------
+
+    private T Add<T>(T tween) where T : Tween
+    {
+        _tweens.Add(tween);
+        return tween;
+    }
+
+    /// <summary>Drops a tween that finished or joined a sequence; deferred while the list is being walked.</summary>
+    internal void Detach(Tween tween)
+    {
+        if (_deferRemoval > 0) { _removedWhileDeferred = true; return; }
+        _tweens.Remove(tween);
+    }
+
+    private void EndDeferral()
+    {
+        if (--_deferRemoval > 0 || !_removedWhileDeferred) return;
+        _removedWhileDeferred = false;
+        _tweens.RemoveAll(IsGone);
+    }
+
+    internal void Warn(string message) => _host.Log.Warning($"tweens: {message}");
 }

@@ -1,0 +1,124 @@
+using System.Numerics;
+using Heartguard.Engine.Mathematics;
+using Heartguard.Engine.Scene;
+
+namespace Heartguard.Engine.Tweening;
+
+/// <summary>
+/// Tweens of a transform's pose, run by the manager of the transform's host
+/// (<c>transform.GameObject.Host.Tweens</c>) with the transform as their target, so
+/// <see cref="KillTweens"/> and <see cref="TweenManager.Kill(object, bool)"/> find them. "Move" and "Rotate"
+/// work on the world pose, "LocalMove" and "LocalRotate" on the pose relative to the parent; scale is always
+/// local. Punches and shakes work on the local pose so that a moving parent carries them along.
+/// </summary>
+public static class TransformTweens
+{
+    private static TweenManager Manager(Transform t) => t.GameObject.Host.Tweens;
+
+    public static Tween TweenMove(this Transform t, Vector3 end, float duration) =>
+        Manager(t).To(() => t.Position, v => t.Position = v, end, duration).SetTarget(t);
+
+    public static Tween TweenLocalMove(this Transform t, Vector3 end, float duration) =>
+        Manager(t).To(() => t.LocalPosition, v => t.LocalPosition = v, end, duration).SetTarget(t);
+
+    /// <summary>Moves along world x only; the other coordinates stay free for others to change.</summary>
+    public static Tween TweenMoveX(this Transform t, float end, float duration) =>
+        Manager(t).To(() => t.Position.X, x => { var p = t.Position; p.X = x; t.Position = p; }, end, duration).SetTarget(t);
+
+    public static Tween TweenMoveY(this Transform t, float end, float duration) =>
+        Manager(t).To(() => t.Position.Y, y => { var p = t.Position; p.Y = y; t.Position = p; }, end, duration).SetTarget(t);
+
+    public static Tween TweenMoveZ(this Transform t, float end, float duration) =>
+        Manager(t).To(() => t.Position.Z, z => { var p = t.Position; p.Z = z; t.Position = p; }, end, duration).SetTarget(t);
+
+    public static Tween TweenLocalMoveX(this Transform t, float end, float duration) =>
+        Manager(t).To(() => t.LocalPosition.X, x => { var p = t.LocalPosition; p.X = x; t.LocalPosition = p; }, end, duration).SetTarget(t);
+
+    public static Tween TweenLocalMoveY(this Transform t, float end, float duration) =>
+        Manager(t).To(() => t.LocalPosition.Y, y => { var p = t.LocalPosition; p.Y = y; t.LocalPosition = p; }, end, duration).SetTarget(t);
+
+    public static Tween TweenLocalMoveZ(this Transform t, float end, float duration) =>
+        Manager(t).To(() => t.LocalPosition.Z, z => { var p = t.LocalPosition; p.Z = z; t.LocalPosition = p; }, end, duration).SetTarget(t);
+
+    /// <summary>
+    /// Rotates the world rotation to the Euler angles <paramref name="euler"/> (degrees). With
+    /// <see cref="RotateMode.Shortest"/> a relative value turns the rotation in its own frame; with
+    /// <see cref="RotateMode.Euler"/> it is added to the start's angles, so (0, 360, 0) is one full turn.
+    /// </summary>
+    public static Tween TweenRotate(this Transform t, Vector3 euler, float duration, RotateMode mode = RotateMode.Shortest) =>
+        (mode == RotateMode.Euler
+            ? Manager(t).ToEuler(() => t.Rotation, q => t.Rotation = q, euler, duration)
+            : Manager(t).To(() => t.Rotation, q => t.Rotation = q, Rotation.Euler(euler), duration)).SetTarget(t);
+
+    public static Tween TweenRotate(this Transform t, Quaternion end, float duration) =>
+        Manager(t).To(() => t.Rotation, q => t.Rotation = q, end, duration).SetTarget(t);
+
+    /// <summary>As <see cref="TweenRotate(Transform, Vector3, float, RotateMode)"/>, on the local rotation.</summary>
+    public static Tween TweenLocalRotate(this Transform t, Vector3 euler, float duration, RotateMode mode = RotateMode.Shortest) =>
+        (mode == RotateMode.Euler
+            ? Manager(t).ToEuler(() => t.LocalRotation, q => t.LocalRotation = q, euler, duration)
+            : Manager(t).To(() => t.LocalRotation, q => t.LocalRotation = q, Rotation.Euler(euler), duration)).SetTarget(t);
+
+    public static Tween TweenLocalRotate(this Transform t, Quaternion end, float duration) =>
+        Manager(t).To(() => t.LocalRotation, q => t.LocalRotation = q, end, duration).SetTarget(t);
+
+    public static Tween TweenScale(this Transform t, Vector3 end, float duration) =>
+        Manager(t).To(() => t.LocalScale, v => t.LocalScale = v, end, duration).SetTarget(t);
+
+    /// <summary>Scales to <paramref name="end"/> on every axis (relative: adds it to every axis).</summary>
+    public static Tween TweenScale(this Transform t, float end, float duration) => t.TweenScale(new Vector3(end), duration);
+
+    /// <summary>Punches the local position; see <see cref="TweenManager.Punch(Func{Vector3}, Action{Vector3}, Vector3, float, int, float)"/>.</summary>
+    public static Tween PunchPosition(this Transform t, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f) =>
+        Manager(t).Punch(() => t.LocalPosition, v => t.LocalPosition = v, punch, duration, vibrato, elasticity).SetTarget(t);
+
+    public static Tween PunchScale(this Transform t, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f) =>
+        Manager(t).Punch(() => t.LocalScale, v => t.LocalScale = v, punch, duration, vibrato, elasticity).SetTarget(t);
+
+    /// <summary>Punches the local rotation by Euler degrees in its own frame.</summary>
+    public static Tween PunchRotation(this Transform t, Vector3 punchEuler, float duration, int vibrato = 10, float elasticity = 1f) =>
+        Manager(t).Punch(() => t.LocalRotation, q => t.LocalRotation = q, punchEuler, duration, vibrato, elasticity).SetTarget(t);
+
+    /// <summary>Shakes the local position; see <see cref="TweenManager.Shake(Func{Vector3}, Action{Vector3}, float, Vector3, int, float, bool, bool)"/>.</summary>
+    public static Tween ShakePosition(this Transform t, float duration, float strength = 1f, int vibrato = 10, float randomness = 90f,
+        bool snapping = false, bool fadeOut = true) =>
+        t.ShakePosition(duration, new Vector3(strength), vibrato, randomness, snapping, fadeOut);
+
+    public static Tween ShakePosition(this Transform t, float duration, Vector3 strength, int vibrato = 10, float randomness = 90f,
+        bool snapping = false, bool fadeOut = true) =>
+        Manager(t).Shake(() => t.LocalPosition, v => t.LocalPosition = v, duration, strength, vibrato, randomness, snapping, fadeOut)
+            .SetTarget(t);
+
+    /// <summary>Shakes the local rotation by random Euler offsets of up to <paramref name="strength"/> degrees.</summary>
+    public static Tween ShakeRotation(this Transform t, float duration, float strength = 90f, int vibrato = 10, float randomness = 90f,
+        bool fadeOut = true) =>
+        t.ShakeRotation(duration, new Vector3(strength), vibrato, randomness, fadeOut);
+
+    public static Tween ShakeRotation(this Transform t, float duration, Vector3 strength, int vibrato = 10, float randomness = 90f,
+        bool fadeOut = true) =>
+        Manager(t).Shake(() => t.LocalRotation, q => t.LocalRotation = q, duration, strength, vibrato, randomness, false, fadeOut)
+            .SetTarget(t);
+
+    public static Tween ShakeScale(this Transform t, float duration, float strength = 1f, int vibrato = 10, float randomness = 90f,
+        bool fadeOut = true) =>
+        t.ShakeScale(duration, new Vector3(strength), vibrato, randomness, fadeOut);
+
+    public static Tween ShakeScale(this Transform t, float duration, Vector3 strength, int vibrato = 10, float randomness = 90f,
+        bool fadeOut = true) =>
+        Manager(t).Shake(() => t.LocalScale, v => t.LocalScale = v, duration, strength, vibrato, randomness, false, fadeOut)
+            .SetTarget(t);
+
+    /// <summary>Jumps the world position to <paramref name="end"/>; see <see cref="TweenManager.Jump"/>.</summary>
+    public static Tween TweenJump(this Transform t, Vector3 end, float power, int jumps, float duration) =>
+        Manager(t).Jump(() => t.Position, v => t.Position = v, end, power, jumps, duration).SetTarget(t);
+
+    /// <summary>Jumps the local position (arcs along the parent's +y).</summary>
+    public static Tween TweenLocalJump(this Transform t, Vector3 end, float power, int jumps, float duration) =>
+        Manager(t).Jump(() => t.LocalPosition, v => t.LocalPosition = v, end, power, jumps, duration).SetTarget(t);
+
+    /// <summary>Kills the running tweens that target this transform; returns how many.</summary>
+    public static int KillTweens(this Transform t, bool complete = false) => Manager(t).Kill(t, complete);
+
+    /// <summary>Completes the running tweens that target this transform; returns how many.</summary>
+    public static int CompleteTweens(this Transform t, bool withCallbacks = true) => Manager(t).Complete(t, withCallbacks);
+}

@@ -1,0 +1,134 @@
+using System.Numerics;
+using Heartguard.Engine.Mathematics;
+using Heartguard.Engine.Scene;
+
+namespace Heartguard.Engine.Tweening;
+
+/// <summary>
+/// A punch or a shake: a path of offsets from the start value that begins and ends at zero offset. The time is
+/// split evenly over the path's segments and the tween's ease shapes each segment's move. The offset is added to
+/// a vector value, or applied to a rotation as Euler degrees in the rotation's own frame (start × offset).
+/// </summary>
+internal sealed class VibrationTween : Tween
+{
+    private readonly Vector3[] _path;
+    private readonly Func<Vector3>? _getVector;
+    private readonly Action<Vector3>? _setVector;
+    private readonly Func<Quaternion>? _getRotation;
+    private readonly Action<Quaternion>? _setRotation;
+    private readonly bool _snapping;
+    private Vector3 _startVector;
+    private Quaternion _startRotation;
+
+    public VibrationTween(TweenManager manager, Func<Vector3> getter, Action<Vector3> setter, Vector3[] path, float duration, bool snapping)
+        : base(manager, duration)
+    {
+        _getVector = getter;
+        _setVector = setter;
+        _path = path;
+        _snapping = snapping;
+    }
+
+    public VibrationTween(TweenManager manager, Func<Quaternion> getter, Action<Quaternion> setter, Vector3[] path, float duration, bool snapping)
+        : base(manager, duration)
+    {
+        _getRotation = getter;
+        _setRotation = setter;
+        _path = path;
+        _snapping = snapping;
+    }
+
+    /// <summary>
+    /// The punch path: max(2, round(vibrato × duration)) swings whose size falls linearly from the full punch;
+    /// every second swing goes the other way, scaled by the elasticity (0: no swing back past the start).
+    /// </summary>
+    public static Vector3[] PunchPath(Vector3 punch, float duration, int vibrato, float elasticity)
+    {
+        int swings = SwingCount(vibrato, duration);
+        elasticity = Math.Clamp(elasticity, 0f, 1f);
+        var path = new Vector3[swings + 2];
+        for (int j = 0; j < swings; j++)
+        {
+            float size = 1f - j / (float)swings;
+            path[j + 1] = punch * (size * ((j & 1) == 0 ? 1f : -elasticity));
+        }
+        return path;
+    }
+
+    /// <summary>
+    /// The shake path: max(2, round(vibrato × duration)) random offsets drawn from <paramref name="random"/>. The
+    /// first points anywhere; each next one points opposite the previous, turned by up to
+    /// <paramref name="randomness"/> degrees. Sizes scale by <paramref name="strength"/> per axis and, with
+    /// <paramref name="fadeOut"/>, fall linearly towards the end.
+    /// </summary>
+    public static Vector3[] ShakePath(GameRandom random, float duration, Vector3 strength, int vibrato, float randomness, bool fadeOut)
+    {
+        int shakes = SwingCount(vibrato, duration);
+        float spread = Math.Clamp(randomness, 0f, 180f) * Rotation.Deg2Rad;
+        var path = new Vector3[shakes + 2];
+        var dir = RandomDirection(random);
+        for (int j = 0; j < shakes; j++)
+        {
+            if (j > 0)
+            {
+                var axis = RandomPerpendicular(random, dir);
+                float angle = random.Range(-spread, spread);
+                dir = Vector3.Normalize(Vector3.Transform(-dir, Quaternion.CreateFromAxisAngle(axis, angle)));
+            }
+            float size = fadeOut ? (shakes - j) / (float)shakes : 1f;
+            path[j + 1] = dir * strength * size;
+        }
+        return path;
+    }
+
+    private static int SwingCount(int vibrato, float duration) =>
+        Math.Max(2, (int)MathF.Round(Math.Max(0, vibrato) * Math.Max(0f, duration), MidpointRounding.AwayFromZero));
+
+    private static Vector3 RandomDirection(GameRandom random)
+    {
+        float z = random.Range(-1f, 1f);
+        float a = random.Range(0f, 2f * MathF.PI);
+        float r = MathF.Sqrt(MathF.Max(0f, 1f - z * z));
+        return new Vector3(r * MathF.Cos(a), r * MathF.Sin(a), z);
+    }
+
+    private static Vector3 RandomPerpendicular(GameRandom random, Vector3 dir)
+    {
+        var helper = MathF.Abs(dir.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX;
+        var u = Vector3.Normalize(Vector3.Cross(dir, helper));
+        var v = Vector3.Cross(dir, u);
+        float b = random.Range(0f, 2f * MathF.PI);
+        return u * MathF.Cos(b) + v * MathF.Sin(b);
+    }
+
+    private protected override void Begin()
+    {
+        if (_getVector != null) _startVector = _getVector();
+        else _startRotation = _getRotation!();
+    }
+
+    private protected override float Distance() => -1f;
+
+    internal override void Evaluate(int loop, double p, bool callbacks)
+    {
+        int segments = _path.Length - 1;
+        double x = Math.Clamp(p, 0.0, 1.0) * segments;
+        int i = Math.Min((int)x, segments - 1);
+        float e = EaseProgress(x - i);
+        var a = _path[i];
+        var offset = a + (_path[i + 1] - a) * e;
+        if (e == 1f) offset = _path[i + 1];
+
+        if (_setVector != null)
+        {
+            var v = offset == Vector3.Zero ? _startVector : _startVector + offset;
+            if (_snapping) v = new Vector3(MathF.Round(v.X), MathF.Round(v.Y), MathF.Round(v.Z));
+            _setVector(v);
+        }
+        else
+        {
+            if (_snapping) offset = new Vector3(MathF.Round(offset.X), MathF.Round(offset.Y), MathF.Round(offset.Z));
+            _setRotation!(offset == Vector3.Zero ? _startRotation : _startRotation * Rotation.Euler(offset));
+        }
+    }
+}
