@@ -4,6 +4,7 @@ using Heartguard.Engine.Rendering;
 using Heartguard.Engine.Scene;
 using Heartguard.Engine.Storage;
 using Heartguard.Engine.UI;
+using Heartguard.Game.CameraRig;
 using Heartguard.Game.UI;
 
 namespace Heartguard.Game.Core;
@@ -35,17 +36,33 @@ public static class MainScene
 
     private static void BuildCameraRig(Scene scene)
     {
+        // Rig root (moves) → pivot (the zoom turns and slides it) → camera (turns and shakes).
         var root = scene.CreateObject("CameraRig");
         var pivot = root.CreateChild("Pivot");
         var camObj = pivot.CreateChild("Main Camera");
         camObj.Tag = "MainCamera";
-        camObj.Transform.LocalPosition = new Vector3(0f, 6.5f, -7.5f);
-        camObj.Transform.LocalRotation = Rotation.Euler(30f, 0f, 0f);
         camObj.AddComponent<Camera>(c =>
         {
             c.FieldOfView = 55f;
             c.NearClip = 0.1f;
             c.FarClip = 160f;
+        });
+        camObj.AddComponent<CameraDepth>();
+        root.AddComponent<CameraController>(c =>
+        {
+            c.pivot = pivot.Transform;
+            c.camTransform = camObj.Transform;
+            c.speed = 5f;
+            c.gameplayFOV = 60f;
+            c.offset = new Vector3(0f, 6f, -8f);
+            c.rotation = new Vector3(30f, 0f, 0f);
+            c.startCamOffset = new Vector3(0f, 4.2f, -5.4f);
+            c.startCamFOV = 50f;
+            c.kissCamOffset = new Vector3(0f, 2.4f, -3.4f);
+            c.endCamPosition = new Vector3(0f, 3f, 0f);
+            c.endCamRotation = new Vector3(18f, 0f, 0f);
+            c.endCamFOV = 50f;
+            c.shouldFollow = false;
         });
     }
 
