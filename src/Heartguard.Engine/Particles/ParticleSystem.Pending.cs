@@ -1,9 +1,0 @@
-// Interim play/stop until the particle simulation lands; replaced by it.
-namespace Heartguard.Engine.Particles;
-
-public sealed partial class ParticleSystem
-{
-    public int PlayCount { get; private set; }
-    public void Play() => PlayCount++;
-    public void Stop() { }
-}
