@@ -41,9 +41,13 @@ public static class MainScene
         var pivot = root.CreateChild("Pivot");
         var camObj = pivot.CreateChild("Main Camera");
         camObj.Tag = "MainCamera";
+        // Following sets the camera's world pitch to 22 degrees under a rig pitched 38 by Init, which leaves the
+        // camera 16 degrees up inside the rig for the next level's start; starting it there makes the first start
+        // look like every later one, and lifts the zoom's view from the player's feet to his whole figure.
+        camObj.Transform.LocalRotation = Rotation.Euler(-16f, 0f, 0f);
         camObj.AddComponent<Camera>(c =>
         {
-            c.FieldOfView = 55f;
+            c.FieldOfView = 50f;
             c.NearClip = 0.1f;
             c.FarClip = 160f;
         });
@@ -54,15 +58,14 @@ public static class MainScene
             c.camTransform = camObj.Transform;
             c.speed = 5f;
             c.gameplayFOV = 60f;
-            c.offset = new Vector3(0f, 6f, -8f);
-            c.rotation = new Vector3(30f, 0f, 0f);
-            c.startCamOffset = new Vector3(0f, 4.2f, -5.4f);
+            c.offset = new Vector3(0f, 3.4f, -4f);
+            c.rotation = new Vector3(22f, 0f, 0f);
+            c.startCamOffset = new Vector3(0f, 3f, -4.6f);
             c.startCamFOV = 50f;
-            c.kissCamOffset = new Vector3(0f, 2.4f, -3.4f);
-            c.endCamPosition = new Vector3(0f, 3f, 0f);
-            c.endCamRotation = new Vector3(18f, 0f, 0f);
-            c.endCamFOV = 50f;
-            c.shouldFollow = false;
+            c.kissCamOffset = new Vector3(0f, 1.6f, -2.6f);
+            c.endCamPosition = new Vector3(0f, 2.6f, 0f);
+            c.endCamRotation = new Vector3(36f, 0f, 0f);
+            c.endCamFOV = 58f;
         });
     }
 

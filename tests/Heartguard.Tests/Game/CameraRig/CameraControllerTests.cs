@@ -107,6 +107,7 @@ public class CameraControllerTests
         r.Seconds(1f);
         var cam = c.camTransform;
         c.rotation = new Vector3(10f, 0f, 0f);
+        r.Target.Position += new Vector3(0.5f, 0f, 2f);
 
         // Frames of 0.01 s: a physics step (0.02 s) every second frame.
         var p0 = r.Root.Position;
