@@ -5,6 +5,7 @@ using Heartguard.Engine.Scene;
 using Heartguard.Engine.Storage;
 using Heartguard.Engine.UI;
 using Heartguard.Game.CameraRig;
+using Heartguard.Game.Gameplay;
 using Heartguard.Game.UI;
 
 namespace Heartguard.Game.Core;
@@ -76,6 +77,7 @@ public static class MainScene
 
         var touchSafeArea = canvasObj.CreateUIChild("TouchSafeArea");
         ((RectTransform)touchSafeArea.Transform).Stretch();
+        InputSurfaceBuilder.Build(scene, canvasObj);
         var handUI = canvasObj.CreateUIChild("HandUI");
         handUI.SetActive(false);
 

@@ -79,7 +79,8 @@ public class GameStateTests
         // The hub's own handlers were subscribed at creation, before any Start.
         Assert.True(GameFlowManager.OnGameStartEvent.Contains(GameFlowManager.instance!.OnGameStart));
         Assert.True(GameFlowManager.OnGameStartEvent.Contains(GameManager.instance!.GameStart));
-        Assert.Equal(2, GameFlowManager.OnGameStartEvent.Count);
+        Assert.True(GameFlowManager.OnGameStartEvent.Contains(Heartguard.Game.Gameplay.InputManager.instance!.OnGameStart));
+        Assert.Equal(3, GameFlowManager.OnGameStartEvent.Count);
     }
 
     [Fact]
