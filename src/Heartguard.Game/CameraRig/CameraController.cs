@@ -87,7 +87,7 @@ public sealed class CameraController : Component
         GameFlowManager.OnReactionDoneEvent.Unsubscribe(OnReactionDone);
         LevelManager.instance?.OnResetEvent.Unsubscribe(OnReset);
         if (instance == this) instance = null;
-        if (MainCamera != null && MainCamera.GameObject.IsDestroyed) MainCamera = null;
+        if (MainCamera != null && MainCamera.Transform.IsChildOf(_transform)) MainCamera = null;
     }
 
     /// <summary>Places the rig for the start of a run in a newly loaded level: not following, start pose and view.</summary>

@@ -6,6 +6,7 @@ using Heartguard.Engine.Storage;
 using Heartguard.Engine.UI;
 using Heartguard.Game.CameraRig;
 using Heartguard.Game.Gameplay;
+using Heartguard.Game.Services;
 using Heartguard.Game.UI;
 
 namespace Heartguard.Game.Core;
@@ -30,6 +31,7 @@ public static class MainScene
         scene.CreateObject("GameManager").AddComponent<GameManager>();
         scene.CreateObject("LevelManager").AddComponent<LevelManager>(m => m.LevelData = levelData);
         scene.CreateObject("DelayAction").AddComponent<DelayAction>();
+        ServiceObjects.Build(scene);
 
         BuildCameraRig(scene);
         BuildCanvas(scene);
@@ -80,6 +82,8 @@ public static class MainScene
         InputSurfaceBuilder.Build(scene, canvasObj);
         var handUI = canvasObj.CreateUIChild("HandUI");
         handUI.SetActive(false);
+
+        ScreensBuilder.Build(canvasObj);
 
         var fade = canvasObj.CreateUIChild("FadeImage");
         ((RectTransform)fade.Transform).Stretch();

@@ -86,6 +86,43 @@ public class CollisionTests
         Assert.True(w.Log.Contains("boom"));
     }
 
+    [Fact]
+    public void BodyCarriedByMovingParent_MeetsEachPickupOnce_AndPushesObstacleWithOneEntry()
+    {
+        using var w = new TestWorld();
+        Floor(w, size: 60);
+        // The walker moves its root forward; the holder under it is a dynamic body steered by velocity.
+        var root = w.Scene.CreateObject("walker");
+        var holder = root.CreateChild("holder");
+        holder.Transform.LocalPosition = new Vector3(0, 1, 0);
+        var body = holder.AddComponent<Rigidbody>(r => { r.UseGravity = false; r.FreezeRotation = true; r.Mass = 50; });
+        holder.AddComponent<BoxCollider>(b => b.Size = new Vector3(1, 1.9f, 1));
+        var log = holder.AddComponent<ContactLog>();
+        var sense = holder.CreateChild("sense");
+        sense.AddComponent<Rigidbody>(r => r.IsKinematic = true);
+        sense.AddComponent<BoxCollider>(b => { b.Size = new Vector3(1.4f, 1.6f, 1.4f); b.IsTrigger = true; });
+        var senseLog = sense.AddComponent<ContactLog>();
+        for (int i = 0; i < 3; i++)
+        {
+            var pickup = w.Scene.CreateObject($"pickup{i}");
+            pickup.Transform.Position = new Vector3(1f, 1, 4 + i * 3);
+            pickup.AddComponent<SphereCollider>(c => { c.Radius = 0.3f; c.IsTrigger = true; });
+        }
+        var obstacle = Box(w, new Vector3(1f, 0.5f, 16), Vector3.One, name: "obstacle");
+
+        for (int i = 0; i < 250; i++)
+        {
+            root.Transform.Position = new Vector3(0, 0, i * 0.08f); // 4 m/s
+            body.Velocity = new Vector3((1f - holder.Transform.Position.X) * 10f, 0, 0);
+            w.Steps(1);
+        }
+        Assert.Equal(new[] { "holder", "pickup0", "pickup1", "pickup2", "obstacle" }, senseLog.TriggerEnters); // its own carrier too
+        Assert.Equal(1, log.Enters);
+        Assert.Same(obstacle.GetComponent<BoxCollider>(), log.LastOther);
+        Assert.True(obstacle.Transform.Position.Z > 17f, $"obstacle at {obstacle.Transform.Position.Z}");
+        Assert.Equal(1f, holder.Transform.Position.X, 1);
+    }
+
     private sealed class Thrower : Heartguard.Engine.Scene.Component
     {
         protected override void OnCollisionEnter(Collision collision) => throw new InvalidOperationException("boom");

@@ -83,6 +83,54 @@ public class JointTests
     }
 
     [Fact]
+    public void NestedRagdoll_SwitchedOnAndPushed_FliesAndLandsInOnePiece()
+    {
+        using var w = new TestWorld();
+        Floor(w, size: 80);
+        // Hip → spine → head, each bone a child of the previous, overlapping at the joints as rigs do.
+        var bones = new List<Rigidbody>();
+        var parent = w.Scene.CreateObject("ragdoll").Transform;
+        parent.Position = new Vector3(0, 1, 0);
+        for (int i = 0; i < 3; i++)
+        {
+            var bone = parent.GameObject.CreateChild($"bone{i}");
+            bone.Transform.LocalPosition = i == 0 ? Vector3.Zero : new Vector3(0, 0.5f, 0);
+            bone.AddComponent<BoxCollider>(b => { b.Size = new Vector3(0.4f, 0.6f, 0.3f); b.Center = new Vector3(0, 0.25f, 0); });
+            var rb = bone.AddComponent<Rigidbody>(r => { r.IsKinematic = true; r.UseGravity = false; r.Mass = 10; });
+            if (i > 0)
+            {
+                var connected = bones[i - 1];
+                bone.AddComponent<CharacterJoint>(j => { j.ConnectedBody = connected; j.Axis = Vector3.UnitY; });
+            }
+            bones.Add(rb);
+            parent = bone.Transform;
+        }
+        w.Steps(10);
+
+        foreach (var rb in bones) { rb.UseGravity = true; rb.IsKinematic = false; }
+        var push = Vector3.Normalize(new Vector3(0, 0, 1)) + 1.75f * Vector3.UnitY;
+        bones[0].AddForce(push * 150f, ForceMode.Impulse);
+
+        float peak = 0, worstGap = 0;
+        for (int i = 0; i < 200; i++)
+        {
+            w.Steps(1);
+            peak = MathF.Max(peak, bones[0].Transform.Position.Y);
+            for (int k = 1; k < 3; k++)
+            {
+                // The joint point (the child bone's origin) stays at the top of the parent bone.
+                var onParent = bones[k - 1].Transform.TransformPoint(new Vector3(0, 0.5f, 0));
+                worstGap = MathF.Max(worstGap, Vector3.Distance(bones[k].Transform.Position, onParent));
+            }
+        }
+        Assert.True(peak > 2f, $"peak {peak}");
+        Assert.True(bones[0].Transform.Position.Z > 2f, $"landed at z {bones[0].Transform.Position.Z}");
+        Assert.True(worstGap < 0.08f, $"bones drifted apart by {worstGap}");
+        Assert.All(bones, b => Assert.InRange(b.Transform.Position.Y, 0f, 1.5f));
+        Assert.All(bones, b => Assert.True(Vector3.Distance(b.Position, b.Transform.Position) < 1e-4f)); // transforms carry the poses
+    }
+
+    [Fact]
     public void JoinedBodies_DoNotCollideWithEachOther_UnlessAsked()
     {
         using var w = new TestWorld();

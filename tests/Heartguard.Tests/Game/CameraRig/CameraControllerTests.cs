@@ -297,5 +297,6 @@ public class CameraControllerTests
         Assert.False(GameFlowManager.OnKissStalkerEvent.Contains(c.OnKissStalker));
         Assert.False(r.World.LevelManager.OnResetEvent.Contains(c.OnReset));
         Assert.Null(CameraController.instance);
+        Assert.Null(CameraController.MainCamera);
     }
 }

@@ -79,8 +79,6 @@ public class GameStateTests
         // The hub's own handlers were subscribed at creation, before any Start.
         Assert.True(GameFlowManager.OnGameStartEvent.Contains(GameFlowManager.instance!.OnGameStart));
         Assert.True(GameFlowManager.OnGameStartEvent.Contains(GameManager.instance!.GameStart));
-        Assert.True(GameFlowManager.OnGameStartEvent.Contains(Heartguard.Game.Gameplay.InputManager.instance!.OnGameStart));
-        Assert.Equal(3, GameFlowManager.OnGameStartEvent.Count);
     }
 
     [Fact]

@@ -73,6 +73,19 @@ public class InputManagerTests
     }
 
     [Fact]
+    public void TapOnTheStartScreen_StartsTheRun_ThenDragsReachTheInputSurface()
+    {
+        using var i = new Input();
+        i.World.StepSeconds(1f);                  // the start screen takes taps after 0.6 s
+        i.Press(0.5f, 0.5f);
+        i.Release();
+        Assert.Empty(i.Events);                   // the tap went to the start screen
+        i.World.StepSeconds(0.5f);
+        Assert.True(GameManager.instance!.isGameStart);
+        Assert.Equal(new[] { "down", "drag 0.8,0", "up" }, i.Gesture());
+    }
+
+    [Fact]
     public void DragSteps_AreViewportMoves_FromPressThenFromEachStep_ScaledOnBothAxes()
     {
         using var i = new Input();
