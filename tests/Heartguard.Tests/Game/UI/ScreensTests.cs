@@ -72,7 +72,7 @@ public class ScreensTests
         Assert.True(HappinessMeterShown());
         for (float y = 40f; y < 1920f; y += 120f)
             for (float x = 40f; x < 1080f; x += 200f)
-                Assert.Null(w.Game.Host.PointerRouter.Raycast(new Vector2(x, y)));
+                Assert.Equal("InputSurface", w.Game.Host.PointerRouter.Raycast(new Vector2(x, y))?.GameObject.Name);
     }
 
     private static bool HappinessMeterShown() =>
