@@ -4,6 +4,7 @@ namespace Heartguard.Engine.Particles;
 public sealed partial class ParticleSystem
 {
     public int PlayCount { get; private set; }
+    public bool IsPlaying => PlayCount > 0;
     public void Play() => PlayCount++;
     public void Stop() { }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Heartguard.Engine.Rendering;
 using Heartguard.Engine.Scene;
+using Heartguard.Engine.Tweening;
 
 namespace Heartguard.Game.Core;
 
@@ -48,13 +49,5 @@ public sealed class Corridor : Component
     public void OnGameComplete() => MoveExitDoor();
 
     /// <summary>Slides the exit door 6 units towards −z over one second.</summary>
-    public void MoveExitDoor()
-    {
-        var start = _exitHolder.Position.Z;
-        Tweens.To(() => _exitHolder.Position.Z, z =>
-        {
-            var p = _exitHolder.Position;
-            _exitHolder.Position = new Vector3(p.X, p.Y, z);
-        }, start - 6f, 1f).SetTarget(_exitHolder);
-    }
+    public void MoveExitDoor() => _exitHolder.TweenMoveZ(-6f, 1f).SetRelative();
 }

@@ -4,6 +4,7 @@ using Heartguard.Engine.Rendering;
 using Heartguard.Engine.Scene;
 using Heartguard.Engine.Storage;
 using Heartguard.Engine.UI;
+using Heartguard.Game.Services;
 using Heartguard.Game.UI;
 
 namespace Heartguard.Game.Core;
@@ -28,6 +29,7 @@ public static class MainScene
         scene.CreateObject("GameManager").AddComponent<GameManager>();
         scene.CreateObject("LevelManager").AddComponent<LevelManager>(m => m.LevelData = levelData);
         scene.CreateObject("DelayAction").AddComponent<DelayAction>();
+        ServiceObjects.Build(scene);
 
         BuildCameraRig(scene);
         BuildCanvas(scene);
