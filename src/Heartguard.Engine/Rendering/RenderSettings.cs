@@ -17,6 +17,9 @@ public sealed class RenderSettings
     public float FogStart { get; set; } = 30f;
     public float FogEnd { get; set; } = 90f;
 
+    /// <summary>When on, fog fades into the main camera's background colour instead of <see cref="FogColor"/>.</summary>
+    public bool FogMatchesBackground { get; set; } = true;
+
     /// <summary>The first enabled camera, the one the game is seen through.</summary>
     public Camera? MainCamera => _cameras.Count > 0 ? _cameras[0] : null;
 

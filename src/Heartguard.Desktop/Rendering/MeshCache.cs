@@ -1,0 +1,49 @@
+using Heartguard.Engine.Rendering;
+
+namespace Heartguard.Desktop.Rendering;
+
+/// <summary>
+/// GPU copies of meshes by reference: each <see cref="MeshData"/> is uploaded the first time it is drawn. Meshes
+/// not drawn for a while (their scene was unloaded) are released, so reloading levels does not pile up buffers.
+/// </summary>
+internal sealed class MeshCache : IDisposable
+{
+    private readonly Dictionary<MeshData, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
+    private readonly List<MeshData> _stale = new();
+
+    /// <summary>Frames a mesh may go undrawn before it is released.</summary>
+    public int EvictAfterFrames { get; set; } = 600;
+
+    public int Count => _meshes.Count;
+
+    public GpuMesh Get(MeshData mesh, long frame)
+    {
+        if (!_meshes.TryGetValue(mesh, out var gpu))
+        {
+            gpu = new GpuMesh(mesh);
+            _meshes.Add(mesh, gpu);
+        }
+        gpu.LastUsedFrame = frame;
+        return gpu;
+    }
+
+    /// <summary>Releases meshes unused since <see cref="EvictAfterFrames"/> frames before <paramref name="frame"/>.</summary>
+    public void Evict(long frame)
+    {
+        _stale.Clear();
+        foreach (var kv in _meshes)
+            if (frame - kv.Value.LastUsedFrame > EvictAfterFrames) _stale.Add(kv.Key);
+        foreach (var m in _stale)
+        {
+            _meshes[m].Dispose();
+            _meshes.Remove(m);
+        }
+        _stale.Clear();
+    }
+
+    public void Dispose()
+    {
+        foreach (var m in _meshes.Values) m.Dispose();
+        _meshes.Clear();
+    }
+}

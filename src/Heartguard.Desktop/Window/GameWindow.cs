@@ -1,0 +1,162 @@
+using System.Numerics;
+using Heartguard.Desktop.Input;
+using Heartguard.Desktop.Rendering;
+using Heartguard.Engine;
+using Raylib_cs;
+
+namespace Heartguard.Desktop.Window;
+
+/// <summary>
+/// The desktop window: runs a <see cref="GameHost"/> frame by frame and shows it. The game is drawn into a
+/// portrait render texture exactly the size of the 9:16 view that fits the window (so the host's screen size is
+/// that view, in window pixels, and text and edges stay sharp at any window size), then placed in the window with
+/// black bars. Each frame: poll the pointer → run the host's frame → draw the scene and the canvases into the
+/// texture → show it letterboxed → wait for the host's target frame rate. The game's time comes from the host's
+/// own clock, never from raylib.
+/// </summary>
+public sealed class GameWindow
+{
+    public GameWindow(GameWindowOptions? options = null)
+    {
+        Options = options ?? new GameWindowOptions();
+    }
+
+    public GameWindowOptions Options { get; }
+
+    /// <summary>Frames shown by the last <see cref="Run"/>.</summary>
+    public int FramesRendered { get; private set; }
+
+    /// <summary>Where the fonts are looked for: the assets folder beside the program.</summary>
+    public static string FontDirectory => Path.Combine(AppContext.BaseDirectory, "assets", "fonts");
+
+    /// <summary>
+    /// Opens the window and runs <paramref name="host"/> until the window is closed or <paramref name="maxFrames"/>
+    /// frames have been shown. With <paramref name="screenshotPath"/>, the last frame's view (the portrait texture,
+    /// without bars) is saved there as PNG. <paramref name="afterFrame"/> runs after each shown frame.
+    /// Returns 0 when the run ends normally.
+    /// </summary>
+    public int Run(GameHost host, int? maxFrames, string? screenshotPath, Action? afterFrame = null)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        var flags = (ConfigFlags)0;
+        if (Options.Resizable) flags |= ConfigFlags.ResizableWindow;
+        if (Options.Vsync) flags |= ConfigFlags.VSyncHint;
+        if (Options.Hidden) flags |= ConfigFlags.HiddenWindow;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(Math.Max(1, Options.Width), Math.Max(1, Options.Height), Options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            host.Log.Error("The window could not be opened (is a display available?)");
+            return 1;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(90, 160);
+
+        SpriteAtlas? atlas = null;
+        SdfFont? regular = null, bold = null;
+        SceneRenderer? scene = null;
+        CanvasRenderer? canvas = null;
+        var target = default(RenderTexture2D);
+        var previousSource = host.PointerSource;
+        try
+        {
+            atlas = new SpriteAtlas(message => host.Log.Warning(message));
+            regular = new SdfFont(FontFile("Fredoka_500Medium.ttf"));
+            bold = new SdfFont(FontFile("Fredoka_700Bold.ttf"));
+            scene = new SceneRenderer(atlas);
+            canvas = new CanvasRenderer(atlas, regular, bold);
+            var pointer = new RaylibPointer();
+            host.PointerSource = pointer;
+
+            int frameRate = int.MinValue;
+            int frames = 0;
+            bool saved = false;
+            FramesRendered = 0;
+            while (!Raylib.WindowShouldClose())
+            {
+                if (host.TargetFrameRate != frameRate)
+                {
+                    frameRate = host.TargetFrameRate;
+                    Raylib.SetTargetFPS(Math.Max(0, frameRate));
+                }
+                var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Options.ViewAspect);
+                if (target.Id == 0 || target.Texture.Width != box.PixelWidth || target.Texture.Height != box.PixelHeight)
+                {
+                    if (target.Id != 0) Raylib.UnloadRenderTexture(target);
+                    target = Raylib.LoadRenderTexture(box.PixelWidth, box.PixelHeight);
+                    Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+                }
+                int w = target.Texture.Width, h = target.Texture.Height;
+                host.ScreenWidth = w;
+                host.ScreenHeight = h;
+
+                pointer.Poll(box, w, h);
+                host.RunFrame();
+
+                Raylib.BeginTextureMode(target);
+                scene.Draw(host, target.Id, w, h);
+                canvas.Draw(host, w, h);
+                Raylib.EndTextureMode();
+
+                frames++;
+                FramesRendered = frames;
+                bool last = maxFrames.HasValue && frames >= maxFrames.Value;
+                if (last && screenshotPath != null)
+                {
+                    Save(target, screenshotPath, host);
+                    saved = true;
+                }
+
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(Raylib_cs.Color.Black);
+                // Copied as it is: the view is opaque and its texels land on whole window pixels.
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableColorBlend();
+                Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(box.X, box.Y, box.Width, box.Height),
+                    Vector2.Zero, 0f, Raylib_cs.Color.White);
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableColorBlend();
+                Raylib.EndDrawing();
+
+                afterFrame?.Invoke();
+                if (last) break;
+            }
+            if (!saved && screenshotPath != null && frames > 0) Save(target, screenshotPath, host);
+            return 0;
+        }
+        finally
+        {
+            host.PointerSource = previousSource;
+            if (target.Id != 0) Raylib.UnloadRenderTexture(target);
+            canvas?.Dispose();
+            scene?.Dispose();
+            bold?.Dispose();
+            regular?.Dispose();
+            atlas?.Dispose();
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static string FontFile(string name)
+    {
+        var path = Path.Combine(FontDirectory, name);
+        if (!File.Exists(path)) throw new FileNotFoundException($"The font file is missing: {path}", path);
+        return path;
+    }
+
+    /// <summary>Writes the view texture as an opaque PNG, top row first.</summary>
+    private static void Save(RenderTexture2D target, string path, GameHost host)
+    {
+        var full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        var image = Raylib.LoadImageFromTexture(target.Texture);
+        Raylib.ImageFlipVertical(ref image);
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
+        bool ok = Raylib.ExportImage(image, full);
+        Raylib.UnloadImage(image);
+        if (ok) host.Log.Info($"Screenshot saved to {full}");
+        else host.Log.Error($"Could not save the screenshot to {full}");
+    }
+}

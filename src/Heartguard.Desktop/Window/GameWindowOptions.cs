@@ -1,0 +1,17 @@
+namespace Heartguard.Desktop.Window;
+
+/// <summary>How the desktop window opens.</summary>
+public sealed class GameWindowOptions
+{
+    /// <summary>Initial window size in pixels; the view keeps 9:16 inside it whatever its size.</summary>
+    public int Width { get; init; } = 540;
+    public int Height { get; init; } = 960;
+    public string Title { get; init; } = "Heartguard";
+    public bool Resizable { get; init; } = true;
+    /// <summary>Waits for the display's refresh; the frame rate is also capped at the host's target.</summary>
+    public bool Vsync { get; init; } = true;
+    /// <summary>Opens the window hidden (tests and captures that need no one to watch).</summary>
+    public bool Hidden { get; init; }
+    /// <summary>Width over height of the game view.</summary>
+    public float ViewAspect { get; init; } = 9f / 16f;
+}
