@@ -1,0 +1,94 @@
+using System.Collections.Concurrent;
+using System.Numerics;
+using Heartguard.Engine.Mathematics;
+using Heartguard.Engine.Rendering;
+using Heartguard.Engine.Scene;
+
+namespace Heartguard.Game.Content.Characters;
+
+/// <summary>
+/// Builds a character's object, skeleton, materials and outfit pieces. Part meshes depend only on the kind of
+/// character, so each is built once per process and shared; materials are the character's own.
+/// </summary>
+internal sealed class RigBuilder
+{
+    private static readonly ConcurrentDictionary<string, MeshData> Meshes = new(StringComparer.Ordinal);
+
+    private readonly Scene _scene;
+    private readonly GameObject _outfit;
+
+    public RigBuilder(Scene scene, Transform? parent, string name, CharacterKind kind, BodyShape shape)
+    {
+        _scene = scene;
+        Kind = kind;
+        Shape = shape;
+        Root = scene.CreateObject(name, parent);
+        Rig = Root.AddComponent<CharacterRig>(r => r.Kind = kind);
+        foreach (var bone in CharacterBones.All)
+        {
+            var p = CharacterBones.ParentOf(bone);
+            var obj = scene.CreateObject(bone, p == null ? Root.Transform : Rig.GetBone(p));
+            obj.Transform.LocalPosition = shape.BoneOffset(bone);
+            Rig.AddBone(bone, obj.Transform);
+        }
+        _outfit = Root.CreateChild("Outfit");
+    }
+
+    public CharacterKind Kind { get; }
+    public BodyShape Shape { get; }
+    public GameObject Root { get; }
+    public CharacterRig Rig { get; }
+
+    /// <summary>A material of this character, with a rim strength of 0 for the presentation to raise.</summary>
+    public Material Material(string key, Color color)
+    {
+        var m = new Material($"{Kind}.{key}", color);
+        m.SetFloat("_RimStrength", 0f);
+        Rig.AddMaterial(m);
+        return m;
+    }
+
+    /// <summary>
+    /// A piece worn in <paramref name="slot"/> (when <paramref name="worn"/>) and listed in
+    /// <paramref name="group"/>; <paramref name="build"/> adds its parts bone by bone.
+    /// </summary>
+    public OutfitPiece Piece(string name, string slot, bool worn, string? group, Action<PieceParts> build)
+    {
+        var obj = _scene.CreateObject(name, _outfit.Transform);
+        var piece = obj.AddComponent<OutfitPiece>(p => p.Slot = slot);
+        build(new PieceParts(this, piece, name));
+        foreach (var part in piece.Parts) part.SetActive(worn);
+        obj.SetActive(worn);
+        if (worn) Rig.SetSlot(slot, piece);
+        if (group != null) Rig.AddToGroup(group, piece);
+        return piece;
+    }
+
+    internal void AddPart(OutfitPiece piece, string pieceName, string bone, Material material, Action<PartMesh> shapes)
+    {
+        string key = $"{Kind}/{pieceName}/{bone}/{material.Name}";
+        var mesh = Meshes.GetOrAdd(key, _ =>
+        {
+            var m = new PartMesh(Shape.Scale);
+            shapes(m);
+            return m.Build(key);
+        });
+        var obj = _scene.CreateObject($"{pieceName}.{bone}.{material.Name}", Rig.GetBone(bone));
+        var renderer = obj.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = mesh;
+            r.Material = material;
+        });
+        piece.AddPart(obj, renderer);
+        Rig.AddRenderer(renderer);
+    }
+
+    /// <summary>Finishes the rig: the marker above the head and the standing height.</summary>
+    public void Finish(float hairHeight)
+    {
+        Rig.Height = Shape.HeadTopHeight + hairHeight * Shape.Scale;
+        var top = Root.CreateChild("HeadTop");
+        top.Transform.LocalPosition = new Vector3(0, Rig.Height + 0.2f, 0);
+        Rig.HeadTop = top.Transform;
+    }
+}
