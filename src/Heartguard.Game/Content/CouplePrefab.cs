@@ -9,14 +9,17 @@ namespace Heartguard.Game.Content;
 
 /// <summary>
 /// Places the player's character and the partner at the start of the walk. The player's root walks forward; his
-/// holder (a weightless body free only along x) carries his model and his collision body and is pulled sideways
-/// towards the steering marker; the partner rides under the same root a little behind him, in the middle of the
+/// holder (a body without gravity, free only along x) carries his model and his kinematic collision body and is
+/// pulled sideways towards the steering marker; the partner rides under the same root a little behind him, in the middle of the
 /// corridor, with a kinematic body carrying her solid box and her trigger volume.
 /// </summary>
 internal static class CouplePrefab
 {
-    /// <summary>Where the partner walks, relative to the player's walking root.</summary>
-    public static readonly Vector3 PartnerOffset = new(0f, 0f, -1.3f);
+    /// <summary>
+    /// Where the partner walks, relative to the player's walking root: at his right shoulder, a step behind. Her
+    /// lane is x = 0.6 whatever he does, so an obstacle placed there trips her unless he knocks it aside.
+    /// </summary>
+    public static readonly Vector3 PartnerOffset = new(0.6f, 0f, -0.9f);
 
     /// <summary>The player's trigger volume: what he collects, hits and pushes.</summary>
     public static readonly Vector3 PlayerTriggerSize = new(1.1f, 1.8f, 0.9f);
@@ -53,6 +56,13 @@ internal static class CouplePrefab
         var model = CharacterFactory.BuildPlayer(scene, holder.Transform);
         var collision = holder.CreateChild("Collision");
         collision.Tag = "Player";
+        // A body of its own that follows the holder: moved by its transform, it meets gifts and gems as a sensor
+        // would and shoves obstacles with the walk's full speed instead of leaning on them.
+        collision.AddComponent<Rigidbody>(r =>
+        {
+            r.IsKinematic = true;
+            r.UseGravity = false;
+        });
         collision.AddComponent<BoxCollider>(b =>
         {
             b.Size = PlayerSolidSize;

@@ -29,8 +29,8 @@ internal static class ObstaclePrefab
         var body = root.AddComponent<Rigidbody>(r =>
         {
             r.Mass = placement.Mass ?? DefaultMass;
-            r.Drag = 1.5f;
-            r.AngularDrag = 2f;
+            r.Drag = 0.6f;
+            r.AngularDrag = 1f;
         });
         var box = root.AddComponent<BoxCollider>(b =>
         {
