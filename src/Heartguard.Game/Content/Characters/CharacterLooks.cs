@@ -73,7 +73,7 @@ internal static class CharacterLooks
             .Ellipsoid(new Vector3(0.04f, s.HeadCentre + 0.15f, 0.135f), new Vector3(0.14f, 0.05f, 0.07f), new Vector3(-30, 0, -15))));
         rig.Piece("HairBob", "Hair", false, "Hair", p => p.On(B.Head, hairBob, m => m
             .HairCap(s)
-            .Ellipsoid(new Vector3(0, s.HeadCentre - 0.02f, -0.03f), new Vector3(0.235f, 0.2f, 0.225f))
+            .Ellipsoid(new Vector3(0, s.HeadCentre + 0.0f, -0.06f), new Vector3(0.235f, 0.19f, 0.21f))
             .Box(new Vector3(0, s.HeadCentre + 0.125f, 0.15f), new Vector3(0.3f, 0.08f, 0.06f), 0.03f, new Vector3(-15, 0, 0))));
 
         // Tops: a pink t-shirt (worn), two hoodies, and two dresses that take the top's place.
