@@ -10,11 +10,11 @@ internal static class ShaderSources
     public const string LitVertex = """
         #version 330 core
         layout(location = 0) in vec3 vertexPosition;
-        layout(location = 1) in vec2 vertexTexCoord;
+        layout(location = 1) in vec2 vertexParams;
         layout(location = 2) in vec3 vertexNormal;
         layout(location = 3) in vec4 vertexColor;
-        uniform mat4 uModel;
-        uniform mat4 uNormalMatrix;
+        layout(location = 4) in vec4 vertexEmission;
+        layout(location = 5) in vec4 vertexRimColor;
         uniform mat4 uViewProj;
         uniform mat4 uLightViewProj;
         uniform float uShadowNormalOffset;
@@ -22,16 +22,22 @@ internal static class ShaderSources
         out vec3 vNormal;
         out vec4 vColor;
         out vec4 vLight;
+        out vec3 vEmission;
+        out vec3 vRimColor;
+        flat out vec2 vParams;
         void main()
         {
-            vec4 world = uModel * vec4(vertexPosition, 1.0);
-            vec3 n = normalize(mat3(uNormalMatrix) * vertexNormal);
-            vWorld = world.xyz;
+            // Positions and normals arrive in world space (see WorldBatch).
+            vec3 n = normalize(vertexNormal);
+            vWorld = vertexPosition;
             vNormal = n;
             vColor = vertexColor;
+            vEmission = vertexEmission.rgb;
+            vRimColor = vertexRimColor.rgb;
+            vParams = vertexParams;
             // Sampling the shadow map a little out along the normal keeps lit faces from shadowing themselves.
-            vLight = uLightViewProj * vec4(world.xyz + n * uShadowNormalOffset, 1.0);
-            gl_Position = uViewProj * world;
+            vLight = uLightViewProj * vec4(vertexPosition + n * uShadowNormalOffset, 1.0);
+            gl_Position = uViewProj * vec4(vertexPosition, 1.0);
         }
         """;
 
@@ -41,12 +47,9 @@ internal static class ShaderSources
         in vec3 vNormal;
         in vec4 vColor;
         in vec4 vLight;
-        uniform vec4 uColor;
-        uniform vec3 uEmission;
-        uniform int uUnlit;
-        uniform int uReceiveShadows;
-        uniform float uRimStrength;
-        uniform vec3 uRimColor;
+        in vec3 vEmission;
+        in vec3 vRimColor;
+        flat in vec2 vParams;
         uniform vec3 uLightDir;
         uniform vec3 uLightColor;
         uniform vec3 uAmbient;
@@ -80,13 +83,22 @@ internal static class ShaderSources
             return lit / 9.0;
         }
 
+        // Colours over 0.8 roll off smoothly towards 1 instead of clipping, so bright lit surfaces keep their shading.
+        vec3 shoulder(vec3 c)
+        {
+            vec3 over = max(c - 0.8, 0.0);
+            return min(c, 0.8) + 0.2 * (1.0 - exp(-over / 0.2));
+        }
+
         void main()
         {
-            vec4 base = uColor * vColor;
+            vec4 base = vColor;
+            int flags = int(vParams.y + 0.5);
+            float rimStrength = vParams.x;
             vec3 color;
-            if (uUnlit != 0)
+            if ((flags & 1) != 0)
             {
-                color = base.rgb + uEmission;
+                color = base.rgb + vEmission;
             }
             else
             {
@@ -94,20 +106,21 @@ internal static class ShaderSources
                 vec3 toLight = -uLightDir;
                 float diffuse = max(dot(n, toLight), 0.0);
                 float visible = 1.0;
-                if (uShadowOn != 0 && uReceiveShadows != 0 && diffuse > 0.0)
+                if (uShadowOn != 0 && (flags & 2) != 0 && diffuse > 0.0)
                 {
                     vec3 p = vLight.xyz / vLight.w * 0.5 + 0.5;
                     visible = mix(1.0, lightVisibility(p), uShadowStrength);
                 }
                 // Sky light from above, a little bounce from below.
                 vec3 ambient = uAmbient * (0.8 + 0.2 * n.y);
-                color = base.rgb * (ambient + uLightColor * diffuse * visible) + uEmission;
-                if (uRimStrength > 0.0)
+                color = base.rgb * (ambient + uLightColor * diffuse * visible);
+                if (rimStrength > 0.0)
                 {
                     vec3 toEye = normalize(uCameraPos - vWorld);
                     float rim = pow(1.0 - clamp(dot(n, toEye), 0.0, 1.0), 3.0);
-                    color += uRimColor * rim * uRimStrength * 0.15;
+                    color += vRimColor * rim * rimStrength * 0.15;
                 }
+                color = shoulder(color) + vEmission;
             }
             if (uFogOn != 0)
             {
