@@ -179,6 +179,7 @@ public sealed class GameHost : IDisposable
         foreach (var s in Scenes.LoadedScenes.ToArray())
             foreach (var root in s.RootObjects.ToArray()) DestroyImmediate(root);
         foreach (var root in Scenes.Persistent.RootObjects.ToArray()) DestroyImmediate(root);
+        Physics.Dispose();
         Log.Dispose();
     }
 }

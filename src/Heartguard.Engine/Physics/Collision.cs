@@ -2,10 +2,13 @@ using Heartguard.Engine.Scene;
 
 namespace Heartguard.Engine.Physics;
 
-/// <summary>What a contact notification tells the receiving component about the other side.</summary>
+/// <summary>
+/// What a contact notification tells the receiving component: the other collider and the points where the two
+/// touch in this step. The engine reuses these objects from step to step; copy what you need to keep.
+/// </summary>
 public sealed class Collision
 {
-    private readonly List<ContactPoint> _contacts = new();
+    private readonly List<ContactPoint> _contacts = new(4);
 
     public Collision(Collider collider) { Collider = collider; }
 
@@ -13,6 +16,10 @@ public sealed class Collision
     public Collider Collider { get; internal set; }
     public GameObject GameObject => Collider.GameObject;
     public Transform Transform => Collider.Transform;
+
+    /// <summary>The other collider's rigid body, or null when it is static.</summary>
+    public Rigidbody? Rigidbody => Collider.AttachedRigidbody;
+
     public IReadOnlyList<ContactPoint> Contacts => _contacts;
     public int ContactCount => _contacts.Count;
     public ContactPoint GetContact(int index) => _contacts[index];

@@ -1,19 +1,73 @@
+using System.Numerics;
+using Jitter2;
+
 namespace Heartguard.Engine.Physics;
 
-/// <summary>The rigid-body simulation of one host, stepped by the frame loop at the fixed step.</summary>
+/// <summary>
+/// The rigid-body simulation of one host over Jitter2, stepped single-threaded by the frame loop at the fixed step.
+/// Each step: bodies take their poses, velocities and forces from the scene, the simulation runs, dynamic bodies
+/// write their poses back, and the trigger and contact pairs of the step are collected; the host then calls
+/// <see cref="DispatchNotifications"/> to deliver OnTriggerEnter, OnCollisionEnter and OnCollisionStay.
+/// The same scene with the same inputs gives the same results within a process.
+/// </summary>
 public sealed partial class PhysicsWorld
 {
     private readonly GameHost _host;
+    private World? _world;
+    private Vector3 _gravity = new(0f, -9.81f, 0f);
+    private int _stamp;
+    private bool _dispatchPending;
 
-    internal PhysicsWorld(GameHost host) { _host = host; }
+    internal PhysicsWorld(GameHost host)
+    {
+        _host = host;
+        _filter = new PairFilter(this);
+        _rayPre = RayPreFilter;
+    }
+
+    /// <summary>Gravity of the world in units per second squared; (0, −9.81, 0) unless set.</summary>
+    public Vector3 Gravity
+    {
+        get => _gravity;
+        set
+        {
+            _gravity = value;
+            if (_world != null) _world.Gravity = value.ToJ();
+        }
+    }
+
+    /// <summary>Bodies in the simulation: one per enabled rigid body plus one per static collider.</summary>
+    public int BodyCount => _bodies.Count + _staticBodies.Count;
+
+    /// <summary>The Jitter2 world, created when the first physics component appears.</summary>
+    private World JitterWorld => _world ??= CreateWorld();
+
+    private World CreateWorld()
+    {
+        var w = new World { Gravity = _gravity.ToJ(), BroadPhaseFilter = _filter };
+        return w;
+    }
 
     /// <summary>Runs one simulation step of <paramref name="dt"/> game seconds.</summary>
     internal void Step(float dt)
     {
-        _ = _host;
-        _ = dt;
+        if (_world == null || !(dt > 0f)) return;
+        _stamp++;
+        EnsureBindings();
+        PrepareBodies(dt);
+        SyncJoints();
+        _triggerHits.Clear();
+        _world.Step(dt, false);
+        WriteBack();
+        CollectContacts();
+        CollectTriggers();
+        _dispatchPending = true;
     }
 
-    /// <summary>Delivers the trigger and contact notifications of the last step.</summary>
-    internal void DispatchNotifications() { }
+    /// <summary>Frees the simulation's unmanaged memory; the host calls it when it shuts down.</summary>
+    internal void Dispose()
+    {
+        _world?.Dispose();
+        _world = null;
+    }
 }

@@ -57,6 +57,7 @@ public abstract class Component
     protected TweenManager Tweens => Host.Tweens;
     protected Log Log => Host.Log;
     protected GameRandom Random => Host.Random;
+    protected PhysicsWorld Physics => Host.Physics;
 
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => GameObject.GetComponentInChildren<T>(includeInactive);

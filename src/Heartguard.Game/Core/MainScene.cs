@@ -4,6 +4,9 @@ using Heartguard.Engine.Rendering;
 using Heartguard.Engine.Scene;
 using Heartguard.Engine.Storage;
 using Heartguard.Engine.UI;
+using Heartguard.Game.CameraRig;
+using Heartguard.Game.Gameplay;
+using Heartguard.Game.Services;
 using Heartguard.Game.UI;
 
 namespace Heartguard.Game.Core;
@@ -28,6 +31,7 @@ public static class MainScene
         scene.CreateObject("GameManager").AddComponent<GameManager>();
         scene.CreateObject("LevelManager").AddComponent<LevelManager>(m => m.LevelData = levelData);
         scene.CreateObject("DelayAction").AddComponent<DelayAction>();
+        ServiceObjects.Build(scene);
 
         BuildCameraRig(scene);
         BuildCanvas(scene);
@@ -35,17 +39,36 @@ public static class MainScene
 
     private static void BuildCameraRig(Scene scene)
     {
+        // Rig root (moves) → pivot (the zoom turns and slides it) → camera (turns and shakes).
         var root = scene.CreateObject("CameraRig");
         var pivot = root.CreateChild("Pivot");
         var camObj = pivot.CreateChild("Main Camera");
         camObj.Tag = "MainCamera";
-        camObj.Transform.LocalPosition = new Vector3(0f, 6.5f, -7.5f);
-        camObj.Transform.LocalRotation = Rotation.Euler(30f, 0f, 0f);
+        // Following sets the camera's world pitch to 22 degrees under a rig pitched 38 by Init, which leaves the
+        // camera 16 degrees up inside the rig for the next level's start; starting it there makes the first start
+        // look like every later one, and lifts the zoom's view from the player's feet to his whole figure.
+        camObj.Transform.LocalRotation = Rotation.Euler(-16f, 0f, 0f);
         camObj.AddComponent<Camera>(c =>
         {
-            c.FieldOfView = 55f;
+            c.FieldOfView = 50f;
             c.NearClip = 0.1f;
             c.FarClip = 160f;
+        });
+        camObj.AddComponent<CameraDepth>();
+        root.AddComponent<CameraController>(c =>
+        {
+            c.pivot = pivot.Transform;
+            c.camTransform = camObj.Transform;
+            c.speed = 5f;
+            c.gameplayFOV = 60f;
+            c.offset = new Vector3(0f, 3.4f, -4f);
+            c.rotation = new Vector3(22f, 0f, 0f);
+            c.startCamOffset = new Vector3(0f, 3f, -4.6f);
+            c.startCamFOV = 50f;
+            c.kissCamOffset = new Vector3(0f, 1.6f, -2.6f);
+            c.endCamPosition = new Vector3(0f, 2.6f, 0f);
+            c.endCamRotation = new Vector3(36f, 0f, 0f);
+            c.endCamFOV = 58f;
         });
     }
 
@@ -56,8 +79,11 @@ public static class MainScene
 
         var touchSafeArea = canvasObj.CreateUIChild("TouchSafeArea");
         ((RectTransform)touchSafeArea.Transform).Stretch();
+        InputSurfaceBuilder.Build(scene, canvasObj);
         var handUI = canvasObj.CreateUIChild("HandUI");
         handUI.SetActive(false);
+
+        ScreensBuilder.Build(canvasObj);
 
         var fade = canvasObj.CreateUIChild("FadeImage");
         ((RectTransform)fade.Transform).Stretch();

@@ -1,5 +1,8 @@
 using System.Numerics;
 using Heartguard.Engine;
+using Heartguard.Engine.Audio;
+using Heartguard.Game.Services;
+using Heartguard.Tests.Game.Services;
 using Heartguard.Engine.Diagnostics;
 using Heartguard.Engine.Rendering;
 using Heartguard.Engine.Scene;
@@ -34,9 +37,14 @@ public sealed class GameWorld : IDisposable
             int index = i;
             Host.Scenes.Register(new SceneSource(name, i + 1, scene => BuildLevel(scene, name, index)));
         }
+        AudioSystem.Install(Host, Audio);
+        Host.Services.Set<IGameAnalyticsService>(Analytics);
         Options = new GameOptions { DataDirectory = dataDirectory, Levels = Levels, StartLevelIndex = startLevel, TraceEvents = trace };
         if (boot) Boot();
     }
+
+    public RecordingAudioBackend Audio { get; } = new();
+    internal RecordingGameAnalytics Analytics { get; } = new();
 
     public ManualClock Clock { get; }
     public Log Log { get; }

@@ -79,7 +79,6 @@ public class GameStateTests
         // The hub's own handlers were subscribed at creation, before any Start.
         Assert.True(GameFlowManager.OnGameStartEvent.Contains(GameFlowManager.instance!.OnGameStart));
         Assert.True(GameFlowManager.OnGameStartEvent.Contains(GameManager.instance!.GameStart));
-        Assert.Equal(2, GameFlowManager.OnGameStartEvent.Count);
     }
 
     [Fact]

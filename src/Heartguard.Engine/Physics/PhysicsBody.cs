@@ -1,0 +1,93 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+
+namespace Heartguard.Engine.Physics;
+
+/// <summary>
+/// One Jitter2 body and what the bridge knows about it: the <see cref="Rigidbody"/> that owns it (or the single
+/// static collider it carries), its colliders, and the pose last written to or read from the scene graph.
+/// </summary>
+internal sealed class PhysicsBody
+{
+    public PhysicsBody(RigidBody jitter, Rigidbody? component, Collider? staticCollider)
+    {
+        Jitter = jitter;
+        Component = component;
+        StaticCollider = staticCollider;
+        jitter.Tag = this;
+    }
+
+    public RigidBody Jitter { get; }
+
+    /// <summary>The rigid body component, or null for the static body of one collider.</summary>
+    public Rigidbody? Component { get; }
+
+    public Collider? StaticCollider { get; }
+
+    public readonly List<Collider> Colliders = new(1);
+
+    /// <summary>How many of its colliders are triggers (the pair filter's fast path skips bodies without any).</summary>
+    public int TriggerCount;
+
+    /// <summary>Bodies this one must not collide with (joined by a joint with collisions off), with a use count.</summary>
+    public List<(PhysicsBody body, int count)>? Ignored;
+
+    public bool MassDirty;
+    public int Depth;
+    /// <summary>Registration order, the tie-break that keeps the body order deterministic.</summary>
+    public int Order;
+    /// <summary>The (linear, angular) damping last given to Jitter.</summary>
+    public (float, float) Damping;
+
+    /// <summary>The transform's world pose as read back after the bridge last wrote (or placed) the body.</summary>
+    public Vector3 SyncedPosition;
+    public Quaternion SyncedRotation = Quaternion.Identity;
+
+    public bool IsStatic => Component == null;
+    public bool IsDynamic => Component != null && !Component.IsKinematic;
+
+    public bool Ignores(PhysicsBody other)
+    {
+        var list = Ignored;
+        if (list == null) return false;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].body == other) return true;
+        return false;
+    }
+
+    public void AddIgnore(PhysicsBody other)
+    {
+        Ignored ??= new List<(PhysicsBody, int)>(2);
+        for (int i = 0; i < Ignored.Count; i++)
+        {
+            if (Ignored[i].body != other) continue;
+            Ignored[i] = (other, Ignored[i].count + 1);
+            return;
+        }
+        Ignored.Add((other, 1));
+    }
+
+    public void RemoveIgnore(PhysicsBody other)
+    {
+        if (Ignored == null) return;
+        for (int i = 0; i < Ignored.Count; i++)
+        {
+            if (Ignored[i].body != other) continue;
+            if (Ignored[i].count > 1) Ignored[i] = (other, Ignored[i].count - 1);
+            else Ignored.RemoveAt(i);
+            return;
+        }
+    }
+
+    public static MotionAxes ToAxes(RigidbodyConstraints c)
+    {
+        var axes = MotionAxes.All;
+        if ((c & RigidbodyConstraints.FreezePositionX) != 0) axes &= ~MotionAxes.LinearX;
+        if ((c & RigidbodyConstraints.FreezePositionY) != 0) axes &= ~MotionAxes.LinearY;
+        if ((c & RigidbodyConstraints.FreezePositionZ) != 0) axes &= ~MotionAxes.LinearZ;
+        if ((c & RigidbodyConstraints.FreezeRotationX) != 0) axes &= ~MotionAxes.AngularX;
+        if ((c & RigidbodyConstraints.FreezeRotationY) != 0) axes &= ~MotionAxes.AngularY;
+        if ((c & RigidbodyConstraints.FreezeRotationZ) != 0) axes &= ~MotionAxes.AngularZ;
+        return axes;
+    }
+}

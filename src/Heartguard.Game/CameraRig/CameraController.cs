@@ -1,0 +1,197 @@
+using System.Numerics;
+using Heartguard.Engine.Mathematics;
+using Heartguard.Engine.Rendering;
+using Heartguard.Engine.Scene;
+using Heartguard.Engine.Tweening;
+using Heartguard.Game.Core;
+
+namespace Heartguard.Game.CameraRig;
+
+/// <summary>
+/// Moves the game camera. The rig root (this object) moves; <see cref="pivot"/> inside it takes the zoom;
+/// <see cref="camTransform"/> is the camera, which turns and shakes. Before a run the rig frames the pair from a
+/// start offset; after <see cref="StartFollow"/> it follows <see cref="target"/> in every physics step; a
+/// stalker's kiss switches to a close shot looking at the target; the end of the walk flies to a fixed end shot.
+/// </summary>
+public sealed class CameraController : Component
+{
+    public static CameraController? instance;
+
+    /// <summary>The scene's main camera; pointer positions are converted to viewport units with it.</summary>
+    public static Camera? MainCamera;
+
+    /// <summary>What the rig follows: the partner's collider, or a stalker during the first encounter.</summary>
+    public Transform target = null!;
+
+    public float speed = 5f;
+    public float gameplayFOV = 60f;
+    public Transform pivot = null!;
+    public Transform camTransform = null!;
+
+    /// <summary>The follow offset from the target.</summary>
+    public Vector3 offset;
+
+    /// <summary>The camera's Euler angles while following; y is replaced in every physics step by the yaw.</summary>
+    public Vector3 rotation;
+
+    public bool shouldLookAt;
+    public Vector3 startCamOffset;
+    public float startCamFOV;
+    public Vector3 kissCamOffset;
+
+    /// <summary>The end shot's position; its z is replaced by the level's length − 3.7 at the end of each run.</summary>
+    public Vector3 endCamPosition;
+
+    public Vector3 endCamRotation;
+    public float endCamFOV;
+
+    /// <summary>The point the rig moves towards in the current physics step.</summary>
+    public Vector3 targetPos;
+
+    /// <summary>The follow offset in use.</summary>
+    internal Vector3 _offset;
+
+    private Transform _transform = null!;
+    public bool shouldFollow;
+
+    /// <summary>While on, the offset in use is reset to <see cref="offset"/> after every physics step, for tuning.</summary>
+    public bool debug;
+
+    /// <summary>The follow speed in use: 0 until the first <see cref="StartFollow"/> raises it to <see cref="speed"/>.</summary>
+    internal float _speed;
+
+    private Action _kissShot = null!;
+    private Action _narrowEndView = null!;
+
+    protected override void Awake()
+    {
+        instance = this;
+        _transform = Transform;
+        MainCamera = FindMainCamera();
+        _kissShot = KissShot;
+        _narrowEndView = NarrowEndView;
+    }
+
+    protected override void Start()
+    {
+        GameFlowManager.OnGameCompleteEvent.Subscribe(OnGameComplete);
+        GameFlowManager.OnKissStalkerEvent.Subscribe(OnKissStalker);
+        GameFlowManager.OnReactionDoneEvent.Subscribe(OnReactionDone);
+        LevelManager.instance!.OnResetEvent.Subscribe(OnReset);
+    }
+
+    protected override void OnDestroy()
+    {
+        GameFlowManager.OnGameCompleteEvent.Unsubscribe(OnGameComplete);
+        GameFlowManager.OnKissStalkerEvent.Unsubscribe(OnKissStalker);
+        GameFlowManager.OnReactionDoneEvent.Unsubscribe(OnReactionDone);
+        LevelManager.instance?.OnResetEvent.Unsubscribe(OnReset);
+        if (instance == this) instance = null;
+        if (MainCamera != null && MainCamera.Transform.IsChildOf(_transform)) MainCamera = null;
+    }
+
+    /// <summary>Places the rig for the start of a run in a newly loaded level: not following, start pose and view.</summary>
+    public void Init()
+    {
+        rotation.Y = 0f;
+        shouldFollow = false;
+        _offset = offset;
+        shouldLookAt = false;
+        _transform.Position = target.Position + startCamOffset;
+        _transform.Rotation = Rotation.Euler(38f, 0f, 0f);
+        MainCamera!.FieldOfView = startCamFOV;
+    }
+
+    /// <summary>Begins following: the view widens to the gameplay field of view and the follow speed rises.</summary>
+    public void StartFollow()
+    {
+        shouldFollow = true;
+        var cam = MainCamera!;
+        Tweens.To(() => cam.FieldOfView, v => cam.FieldOfView = v, gameplayFOV, 1.3f)
+            .SetUpdate(TweenUpdate.Physics).SetTarget(cam);
+        Tweens.To(() => _speed, v => _speed = v, speed, 0.6f).SetTarget(this);
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (shouldFollow)
+        {
+            float t = Math.Clamp(Time.DeltaTime * _speed, 0f, 1f);
+            targetPos = target.Position + _offset;
+            var pos = _transform.Position;
+            _transform.Position = pos + (targetPos - pos) * t;
+            if (shouldLookAt)
+            {
+                camTransform.LookAt(target.Position);
+            }
+            else
+            {
+                camTransform.Rotation = Quaternion.Slerp(camTransform.Rotation, Rotation.Euler(rotation), t);
+            }
+        }
+        if (debug) _offset = offset;
+    }
+
+    /// <summary>Shakes the camera's position, fading out.</summary>
+    public void Shake(float duration, float strenght, int vib) =>
+        camTransform.ShakePosition(duration, strenght, vib, 90f, false, true);
+
+    /// <summary>Turns and slides the pivot towards <paramref name="target"/>, and back after <paramref name="duration"/> seconds.</summary>
+    public void ZoomIn(Transform target, float duration, float zoomInAmount)
+    {
+        pivot.TweenRotate(Rotation.LookRotation(target.Position - pivot.Position), 0.2f);
+        pivot.TweenLocalMoveZ(zoomInAmount, 0.3f);
+        pivot.TweenLocalMove(Vector3.Zero, 0.5f).SetDelay(duration);
+        pivot.TweenLocalRotate(Quaternion.Identity, 0.5f).SetDelay(duration);
+    }
+
+    /// <summary>Adds <paramref name="deltaVector"/> to the follow offset in use.</summary>
+    public void ChangeOffset(Vector3 deltaVector) => _offset += deltaVector;
+
+    /// <summary>Returns the follow offset in use to <see cref="offset"/>.</summary>
+    public void ResetOffset() => _offset = offset;
+
+    /// <summary>The end shot: stop following, fly to the end pose and narrow the view.</summary>
+    public void OnGameComplete()
+    {
+        shouldFollow = false;
+        endCamPosition.Z = LevelManager.LevelEntity!.levelLength - 3.7f;
+        _transform.TweenMove(endCamPosition, 1f);
+        _transform.TweenRotate(endCamRotation, 1f, RotateMode.Shortest);
+        var cam = MainCamera!;
+        Tweens.To(() => cam.FieldOfView, v => cam.FieldOfView = v, endCamFOV, 1.3f)
+            .SetUpdate(TweenUpdate.Physics).SetTarget(cam)
+            .OnComplete(_narrowEndView);
+    }
+
+    private void NarrowEndView()
+    {
+        var cam = MainCamera!;
+        Tweens.To(() => cam.FieldOfView, v => cam.FieldOfView = v, -20f, 3f).SetRelative().SetTarget(cam);
+    }
+
+    /// <summary>The kiss shot, <paramref name="delay"/> real seconds after a stalker's kiss began.</summary>
+    public void OnKissStalker(float delay) => DelayAction.Invoke(_kissShot, delay);
+
+    private void KissShot()
+    {
+        shouldLookAt = true;
+        _offset = kissCamOffset;
+    }
+
+    /// <summary>The partner's reaction is over: the view stays where it is.</summary>
+    public void OnReactionDone() => Tweens.Kill(MainCamera!);
+
+    public void OnReset()
+    {
+        shouldFollow = false;
+        shouldLookAt = false;
+    }
+
+    private Camera? FindMainCamera()
+    {
+        foreach (var cam in GameObject.Scene.FindAll<Camera>())
+            if (cam.CompareTag("MainCamera")) return cam;
+        return null;
+    }
+}

@@ -1,0 +1,31 @@
+using System.Numerics;
+using Heartguard.Engine.Scene;
+
+namespace Heartguard.Game.Content;
+
+/// <summary>
+/// The designer values of the current level that the player, the input and the camera read, on the level's root
+/// next to its <see cref="Core.LevelEntity"/>. The defaults are the values of a level that sets none.
+/// </summary>
+public sealed class LevelTuning : Component
+{
+    /// <summary>The player's walking speed, world units per second.</summary>
+    public float playerMoveSpeed = 4.5f;
+
+    /// <summary>Factor applied to every drag step: a drag across the whole view moves the steering this far.</summary>
+    public float sensitivity = 8f;
+
+    public float cameraSpeed = 5f;
+    public float gameplayFOV = 60f;
+    public Vector3 cameraOffset = new(0f, 4.5f, -6.5f);
+    public Vector3 cameraRotation = new(24f, 0f, 0f);
+    public Vector3 startCamOffset = new(0f, 3f, -4.5f);
+    public float startCamFOV = 50f;
+    public Vector3 kissCamOffset = new(0f, 2.2f, -3.4f);
+    public Vector3 endCamPosition = new(0f, 2.6f, 0f);
+    public Vector3 endCamRotation = new(14f, 0f, 0f);
+    public float endCamFOV = 55f;
+
+    /// <summary>The opening lines the player's character picks from.</summary>
+    public string[] introDialogs = { "Stay close to me!", "Nobody gets near you today.", "Let's go, babe!" };
+}

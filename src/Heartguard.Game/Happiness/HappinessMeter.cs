@@ -1,0 +1,149 @@
+using Heartguard.Engine.Scene;
+using Heartguard.Engine.Tweening;
+using Heartguard.Engine.UI;
+using Heartguard.Game.Core;
+using Heartguard.Game.UI;
+
+namespace Heartguard.Game.Happiness;
+
+/// <summary>
+/// The partner's happiness during a run: an integer in [5, 100] changed by the scoring events, kept in line with
+/// <see cref="GameManager.HappinessType"/> (below <see cref="sadnessMax"/> she is sad), and shown on a bar of the
+/// in-play overlay. The angry slider follows the value up to the threshold and stops there; the happy slider
+/// follows the whole value. The bar slides in after the game starts and again for the ending.
+/// </summary>
+public sealed class HappinessMeter : Component
+{
+    public const int MinValue = 5;
+    public const int MaxValue = 100;
+
+    /// <summary>How far the bar's holder sits above its shown place while hidden.</summary>
+    private const float HiddenY = 200f;
+
+    public static HappinessMeter? instance;
+
+    public int happinessValue = MinValue;
+
+    internal Slider _sliderAngry = null!;
+    internal Slider _sliderHappy = null!;
+    internal Slider _sliderDivider = null!;
+    internal RectTransform _holderRect = null!;
+    internal CanvasGroup _canvasGroup = null!;
+
+    public int sadnessMax = 40;
+    public int goodPickupAdd = 10;
+    public int gemPickupAdd = 3;
+    public int badPickupSubtract = 20;
+    public int obstacleHitSubtract = 30;
+
+    protected override void Awake() => instance = this;
+
+    protected override void Start()
+    {
+        GameManager.instance!.OnInit.Subscribe(Init);
+        GameFlowManager.OnGameStartEvent.Subscribe(OnGameStart);
+        GameFlowManager.OnGameFailEvent.Subscribe(OnGameFail);
+        GameFlowManager.OnGameCompleteEvent.Subscribe(OnGameComplete);
+        GameFlowManager.OnPickupEvent.Subscribe(OnPickup);
+        GameFlowManager.OnHitObstacleEvent.Subscribe(OnHitObstacle);
+        GameFlowManager.OnKillStalkerEvent.Subscribe(OnKillStalker);
+        GameFlowManager.OnReactionDoneEvent.Subscribe(OnReactionDone);
+    }
+
+    protected override void OnDestroy()
+    {
+        GameManager.instance?.OnInit.Unsubscribe(Init);
+        GameFlowManager.OnGameStartEvent.Unsubscribe(OnGameStart);
+        GameFlowManager.OnGameFailEvent.Unsubscribe(OnGameFail);
+        GameFlowManager.OnGameCompleteEvent.Unsubscribe(OnGameComplete);
+        GameFlowManager.OnPickupEvent.Unsubscribe(OnPickup);
+        GameFlowManager.OnHitObstacleEvent.Unsubscribe(OnHitObstacle);
+        GameFlowManager.OnKillStalkerEvent.Unsubscribe(OnKillStalker);
+        GameFlowManager.OnReactionDoneEvent.Unsubscribe(OnReactionDone);
+        if (instance == this) instance = null;
+    }
+
+    /// <summary>Resets the value and hides the bar; runs after each level scene has loaded.</summary>
+    public void Init()
+    {
+        happinessValue = MinValue;
+        _canvasGroup.Alpha = 0f;
+        _holderRect.AnchoredPosition = new System.Numerics.Vector2(0f, HiddenY);
+        _sliderAngry.Value = MinValue;
+        _sliderHappy.Value = MinValue;
+        _sliderDivider.Value = sadnessMax - 3;
+        _canvasGroup.GameObject.SetActive(false);
+    }
+
+    public void OnPickup(PickupType type)
+    {
+        switch (type)
+        {
+            case PickupType.GOOD: ChangeHappiness(goodPickupAdd); break;
+            case PickupType.BAD: ChangeHappiness(-badPickupSubtract); break;
+            case PickupType.GEM: ChangeHappiness(gemPickupAdd); break;
+        }
+    }
+
+    public void OnHitObstacle() => ChangeHappiness(-obstacleHitSubtract);
+
+    public void OnKillStalker() => ChangeHappiness(goodPickupAdd);
+
+    /// <summary>Changes the value by <paramref name="amount"/> within [5, 100] and judges the partner's mood.</summary>
+    public void ChangeHappiness(int amount)
+    {
+        // Summed wide so that extreme tunings saturate at a bound instead of wrapping around.
+        happinessValue = (int)Math.Clamp((long)happinessValue + amount, MinValue, MaxValue);
+        var game = GameManager.instance!;
+        if (happinessValue < sadnessMax)
+        {
+            game.HappinessType = HappinessType.SAD;
+            Tweens.Complete(_sliderAngry, withCallbacks: false);
+            Tweens.Complete(_sliderHappy, withCallbacks: false);
+            _sliderAngry.TweenValue(happinessValue, 0.3f);
+            _sliderHappy.TweenValue(happinessValue, 0.3f);
+        }
+        else
+        {
+            var previous = game.HappinessType;
+            Tweens.Complete(_sliderHappy, withCallbacks: false);
+            if (previous == HappinessType.SAD)
+            {
+                Tweens.Complete(_sliderAngry, withCallbacks: false);
+                _sliderAngry.TweenValue(sadnessMax, 0.3f);
+            }
+            _sliderHappy.TweenValue(happinessValue, 0.3f);
+            game.HappinessType = HappinessType.HAPPY;
+        }
+    }
+
+    /// <summary>Slides the bar in from above and fades it in, after <paramref name="delay"/> seconds.</summary>
+    public void ShowUI(float delay)
+    {
+        Tweens.Sequence()
+            .AppendInterval(delay)
+            .AppendCallback(() => _canvasGroup.GameObject.SetActive(true))
+            .Append(_holderRect.TweenAnchorPosY(0f, 0.5f).SetEase(Ease.OutBack))
+            .Join(_canvasGroup.TweenFade(1f, 0.5f));
+    }
+
+    public void OnGameStart() => ShowUI(2f);
+
+    /// <summary>The walk has ended: the bar drops out and comes back for the ending.</summary>
+    public void OnGameComplete()
+    {
+        _canvasGroup.GameObject.SetActive(false);
+        _canvasGroup.Alpha = 0f;
+        _holderRect.AnchoredPosition = new System.Numerics.Vector2(0f, HiddenY);
+        ShowUI(1f);
+    }
+
+    /// <summary>The partner's reaction is over: the bar slides away and fades out.</summary>
+    public void OnReactionDone()
+    {
+        _holderRect.TweenAnchorPosY(HiddenY, 0.3f).OnComplete(() => _canvasGroup.GameObject.SetActive(false));
+        _canvasGroup.TweenFade(0f, 0.3f);
+    }
+
+    public void OnGameFail() => _canvasGroup.GameObject.SetActive(false);
+}

@@ -1,0 +1,111 @@
+using Heartguard.Engine.Audio;
+using Heartguard.Engine.Scene;
+using Heartguard.Engine.Tweening;
+using Heartguard.Game.Core;
+
+namespace Heartguard.Game.Services;
+
+/// <summary>
+/// The single sound service: five sources and the game's clips, one operation per game sound. Callers never
+/// choose sources, clips, volumes or pitches. Each source plays one clip at a time, so a new sound on a source
+/// cuts the one it was playing.
+/// </summary>
+public sealed class AudioManager : Component
+{
+    private Tween? _pitchTween;
+
+    /// <summary>The first audio manager created; a later one never replaces it.</summary>
+    public static AudioManager? instance { get; private set; }
+
+    public AudioSource musicSrc = null!;
+
+    /// <summary>The level type whose music was last started; the music source starts out playing the school music.</summary>
+    public LevelType currentLevelType = LevelType.School;
+
+    /// <summary>One piece of music per level type, indexed by its value.</summary>
+    public AudioClip[] musicClips = [];
+
+    public AudioSource gameplaySrc_01 = null!;
+    public AudioSource gameplaySrc_02 = null!;
+    public AudioSource uiSrc = null!;
+    public AudioClip gemClip = null!;
+    public AudioClip breakClip = null!;
+    public AudioClip[] stumbleVoiceClips = [];
+    public AudioClip pickupGood = null!;
+    public AudioClip pickupBad = null!;
+    public AudioClip ohNoClip = null!;
+    public AudioClip yesssClip = null!;
+    public AudioClip dontLetGetNearClip = null!;
+    public AudioClip drumRollClip = null!;
+    public AudioClip buttonClip = null!;
+    public AudioSource punchSrc = null!;
+    public AudioClip[] punchClip = [];
+    public AudioClip pushClip = null!;
+
+    protected override void Awake()
+    {
+        instance ??= this;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    public void PlayPunchRandomSound() => PlayAudio(punchSrc, punchClip[Random.Range(0, punchClip.Length)], 0.5f, Random.Range(1f, 1.4f));
+
+    public void PlayPushSound() => PlayAudio(punchSrc, pushClip, 0.2f, Random.Range(0.8f, 1f));
+
+    public void PlayGemPickupSound() => PlayAudio(gameplaySrc_01, gemClip, 0.2f, Random.Range(0.8f, 1f));
+
+    public void PlayPickupSound() => PlayAudio(gameplaySrc_01, gemClip, 0.3f, 0.75f);
+
+    public void PlayBreakSound() => PlayAudio(gameplaySrc_01, breakClip, 0.5f, Random.Range(1f, 1.3f));
+
+    public void PlayGameEndSound(bool isWin) => PlayAudio(gameplaySrc_01, isWin ? yesssClip : ohNoClip, 0.7f, 1f);
+
+    public void PlayDontLetHimNearSound() => PlayAudio(gameplaySrc_01, dontLetGetNearClip, 0.6f, 1f);
+
+    public void PlayStumbleSound() => PlayAudio(gameplaySrc_02, stumbleVoiceClips[Random.Range(0, stumbleVoiceClips.Length)], 0.6f, 1f);
+
+    public void PlayPickupReceiveSound(bool isGood) => PlayAudio(gameplaySrc_02, isGood ? pickupGood : pickupBad, 0.4f, Random.Range(1f, 1.3f));
+
+    public void PlayDrumRoll() => PlayAudio(uiSrc, drumRollClip, 0.5f, 1f);
+
+    public void PlayButtonSound() => PlayAudio(uiSrc, buttonClip, 0.4f, 1f);
+
+    /// <summary>Starts the music of <paramref name="musicType"/>, unless it is the type already playing, which goes on.</summary>
+    public void PlayBGMusic(LevelType musicType)
+    {
+        if (musicType == currentLevelType) return;
+        currentLevelType = musicType;
+        PlayAudio(musicSrc, musicClips[(int)musicType], 0.25f, 1f);
+    }
+
+    /// <summary>
+    /// Tweens the music's pitch from where it is to <paramref name="targetPitch"/> over <paramref name="duration"/>
+    /// seconds of game time with the default ease. The tween's target is <see cref="musicSrc"/>, so killing that
+    /// target's tweens stops it.
+    /// </summary>
+    public void ChangeBGMusicPitch(float targetPitch, float duration)
+    {
+        var src = musicSrc;
+        _pitchTween = Tweens.To(() => src.Pitch, p => src.Pitch = p, targetPitch, duration).SetTarget(src);
+    }
+
+    /// <summary>Stops any tween of the music's pitch and sets the pitch back to 1 (what the level manager does on each load).</summary>
+    public void ResetMusicPitch()
+    {
+        _pitchTween?.Kill();
+        _pitchTween = null;
+        musicSrc.Pitch = 1f;
+    }
+
+    private static void PlayAudio(AudioSource source, AudioClip clip, float volume, float pitch)
+    {
+        source.Clip = clip;
+        source.Volume = volume;
+        source.Pitch = pitch;
+        source.Play();
+    }
+}

@@ -1,0 +1,80 @@
+using Heartguard.Engine.Audio;
+using Heartguard.Game.Services.Synthesis;
+
+namespace Heartguard.Game.Services;
+
+/// <summary>
+/// Every clip of the game, synthesised in memory (nothing is read from or written to disk). The pieces are
+/// independent, so they are rendered in parallel; the result is the same bit for bit on every run.
+/// </summary>
+public sealed class SoundBank
+{
+    private static readonly Lazy<SoundBank> SharedBank = new(Synthesise, LazyThreadSafetyMode.ExecutionAndPublication);
+
+    private SoundBank() { }
+
+    /// <summary>One bank for the whole process: clips are immutable, so every host may share them.</summary>
+    public static SoundBank Shared => SharedBank.Value;
+
+    /// <summary>Music indexed by level type: school, park, beach.</summary>
+    public AudioClip[] Music { get; private init; } = [];
+    public AudioClip Gem { get; private init; } = null!;
+    public AudioClip Break { get; private init; } = null!;
+    public AudioClip[] Stumbles { get; private init; } = [];
+    public AudioClip PickupGood { get; private init; } = null!;
+    public AudioClip PickupBad { get; private init; } = null!;
+    public AudioClip OhNo { get; private init; } = null!;
+    public AudioClip Yesss { get; private init; } = null!;
+    public AudioClip DontLetHimNear { get; private init; } = null!;
+    public AudioClip DrumRoll { get; private init; } = null!;
+    public AudioClip Button { get; private init; } = null!;
+    public AudioClip[] Punches { get; private init; } = [];
+    public AudioClip Push { get; private init; } = null!;
+
+    /// <summary>Every clip of the bank, music first.</summary>
+    public IEnumerable<AudioClip> All =>
+        Music.Concat(new[] { Gem, Break }).Concat(Stumbles)
+            .Concat(new[] { PickupGood, PickupBad, OhNo, Yesss, DontLetHimNear, DrumRoll, Button })
+            .Concat(Punches).Append(Push);
+
+    /// <summary>Renders a fresh bank, spreading the music's parts and the effects over the thread pool.</summary>
+    public static SoundBank Synthesise()
+    {
+        GameMusic.Piece[] pieces = { GameMusic.School, GameMusic.Park, GameMusic.Beach };
+        var effects = new Func<AudioClip>[]
+        {
+            GameSounds.DrumRoll, GameSounds.DontLetHimNear, GameSounds.OhNo, GameSounds.Yesss, GameSounds.Break,
+            GameSounds.Gem, () => GameSounds.Stumble(0), () => GameSounds.Stumble(1), () => GameSounds.Stumble(2),
+            GameSounds.PickupGood, GameSounds.PickupBad, GameSounds.Button,
+            () => GameSounds.Punch(0), () => GameSounds.Punch(1), () => GameSounds.Punch(2), GameSounds.Push,
+        };
+        int partsPerPiece = pieces[0].Parts.Length;
+        int musicJobs = pieces.Length * partsPerPiece;
+        var parts = new Arrangement[musicJobs];
+        var clips = new AudioClip[effects.Length];
+        // Music parts first: they are the longest jobs, so the loop ends as early as it can.
+        Parallel.For(0, musicJobs + effects.Length, i =>
+        {
+            if (i < musicJobs) parts[i] = GameMusic.WritePart(pieces[i / partsPerPiece], i % partsPerPiece);
+            else clips[i - musicJobs] = effects[i - musicJobs]();
+        });
+        var music = new AudioClip[pieces.Length];
+        Parallel.For(0, pieces.Length, p => music[p] = GameMusic.Finish(pieces[p], parts.AsSpan(p * partsPerPiece, partsPerPiece)));
+        return new SoundBank
+        {
+            Music = music,
+            DrumRoll = clips[0],
+            DontLetHimNear = clips[1],
+            OhNo = clips[2],
+            Yesss = clips[3],
+            Break = clips[4],
+            Gem = clips[5],
+            Stumbles = new[] { clips[6], clips[7], clips[8] },
+            PickupGood = clips[9],
+            PickupBad = clips[10],
+            Button = clips[11],
+            Punches = new[] { clips[12], clips[13], clips[14] },
+            Push = clips[15],
+        };
+    }
+}

@@ -1,0 +1,32 @@
+using Heartguard.Engine.Scene;
+using Heartguard.Engine.UI;
+using Heartguard.Game.Core;
+
+namespace Heartguard.Game.UI;
+
+/// <summary>
+/// The in-play overlay, holding the happiness bar. It fades in when the game starts and drops out at once when
+/// the level is reset. <see cref="sliderTip"/> is the point at the tip of the bar into which gems and the
+/// partner's emotion markers fly.
+/// </summary>
+public sealed class UIGameplay : Component
+{
+    public Transform sliderTip = null!;
+    internal CanvasGroup _canvasGroup = null!;
+
+    protected override void Start()
+    {
+        GameFlowManager.OnGameStartEvent.Subscribe(OnGameStart);
+        LevelManager.instance!.OnResetEvent.Subscribe(OnReset);
+    }
+
+    protected override void OnDestroy()
+    {
+        GameFlowManager.OnGameStartEvent.Unsubscribe(OnGameStart);
+        LevelManager.instance?.OnResetEvent.Unsubscribe(OnReset);
+    }
+
+    public void OnGameStart() => _canvasGroup.TweenFade(1f, 0.3f);
+
+    public void OnReset() => _canvasGroup.Alpha = 0f;
+}

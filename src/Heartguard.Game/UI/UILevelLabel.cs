@@ -1,0 +1,22 @@
+using System.Globalization;
+using Heartguard.Engine.Scene;
+using Heartguard.Engine.UI;
+using Heartguard.Game.Core;
+
+namespace Heartguard.Game.UI;
+
+/// <summary>Shows which level the player is on ("LEVEL 4"), counted over every level passed; set after each load.</summary>
+public sealed class UILevelLabel : Component
+{
+    internal Text _text = null!;
+
+    protected override void Start() => GameManager.instance!.OnInit.Subscribe(Refresh);
+
+    protected override void OnDestroy() => GameManager.instance?.OnInit.Unsubscribe(Refresh);
+
+    public void Refresh()
+    {
+        int level = LevelManager.instance!.LevelData.currentLevelIndexRaw + 1;
+        _text.Content = "LEVEL " + level.ToString(CultureInfo.InvariantCulture);
+    }
+}
