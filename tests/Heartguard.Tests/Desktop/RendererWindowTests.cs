@@ -2,10 +2,10 @@ using Heartguard.Tests.Support;
 
 namespace Heartguard.Tests.Desktop;
 
-public class GameWindowSmokeTests
+public class RendererWindowTests
 {
     [WindowFact]
-    public void Window_RunsDemoScene_SavesPortraitScreenshotOfTheScene()
+    public void Renderer_DemoScene_ShowsSkyButtonAndWorldXOnTheRight()
     {
         using var dir = new TempDirectory();
         var shot = dir.File("shot.png");
