@@ -30,14 +30,17 @@ public static class BusyLevel
         {
             var o = root.CreateChild($"busy{i}");
             o.Transform.LocalPosition = new Vector3(i % 6 - 3, 0, i);
-            o.AddComponent<Worker>();
+            o.AddComponent<Worker>(w => w.Raises = i % 20 == 0);
         }
     }
 
-    /// <summary>Moves in the physics step, raises an event each frame, waits in routines and runs endless tweens.</summary>
+    /// <summary>Moves in the physics step, hears (and some raise) an event each frame, waits in routines and runs endless tweens.</summary>
     public sealed class Worker : Component
     {
         public int Heard;
+
+        /// <summary>One worker in twenty raises the event each frame; every worker hears every raise.</summary>
+        public bool Raises;
 
         protected override void Start()
         {
@@ -54,7 +57,10 @@ public static class BusyLevel
 
         protected override void FixedUpdate() => Transform.Rotate(new Vector3(0f, 2f, 0f));
 
-        protected override void Update() => Pulse.Raise(1);
+        protected override void Update()
+        {
+            if (Raises) Pulse.Raise(1);
+        }
 
         private void OnPulse(int v) => Heard += v;
 

@@ -3,7 +3,8 @@ using Heartguard.Engine.Rendering;
 namespace Heartguard.Desktop.Rendering;
 
 /// <summary>
-/// GPU copies of meshes by reference: each <see cref="MeshData"/> is uploaded the first time it is drawn. Meshes
+/// GPU copies of meshes by reference, for the per-object passes (outline hulls): each <see cref="MeshData"/> is
+/// uploaded the first time such a pass draws it. Meshes
 /// not drawn for a while (their scene was unloaded) are released, so reloading levels does not pile up buffers.
 /// </summary>
 internal sealed class MeshCache : IDisposable

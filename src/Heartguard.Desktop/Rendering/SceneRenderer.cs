@@ -21,7 +21,7 @@ namespace Heartguard.Desktop.Rendering;
 internal sealed class SceneRenderer : IDisposable
 {
     /// <summary>Texels per side of the shadow map.</summary>
-    public const int ShadowMapSize = 2048;
+    public const int ShadowMapSize = 1024;
 
     private static readonly Material DefaultMaterial = new("Default", new Color(0.8f, 0.8f, 0.8f));
     private static readonly Vector3 DefaultRimColor = new(1f, 0.97f, 0.9f);
@@ -52,6 +52,8 @@ internal sealed class SceneRenderer : IDisposable
 
     private readonly SpriteAtlas _atlas;
     private readonly MeshCache _meshes = new();
+    private readonly WorldBatch _batch = new();
+    private int _visibleCastersEnd, _castersEnd, _opaqueEnd, _transparentEnd;
     private readonly GlProgram _lit, _depth, _outline, _billboard;
     private readonly ShadowMap _shadow;
     private readonly QuadBuffer<BillboardVertex> _quads;
@@ -64,14 +66,14 @@ internal sealed class SceneRenderer : IDisposable
     private long _frame;
 
     // Uniform locations.
-    private readonly int _litModel, _litNormal, _litViewProj, _litLightVp, _litNormalOffset, _litColor, _litEmission,
-        _litUnlit, _litReceive, _litRim, _litRimColor, _litLightDir, _litLightColor, _litAmbient, _litShadowStrength,
+    private readonly int _litViewProj, _litLightVp, _litNormalOffset, _litLightDir, _litLightColor, _litAmbient, _litShadowStrength,
         _litShadowOn, _litShadowMap, _litShadowTexel, _litCamera, _litFogColor, _litFogRange, _litFogOn;
     private readonly int _depthMvp;
     private readonly int _olModel, _olNormal, _olViewProj, _olWidth, _olColor, _olCamera, _olFogColor, _olFogRange, _olFogOn;
     private readonly int _bbViewProj, _bbAtlas, _bbCamera, _bbFogColor, _bbFogRange, _bbFogOn;
 
     private static readonly Comparison<DrawItem> FarFirst = static (a, b) => b.Depth.CompareTo(a.Depth);
+    private static readonly Comparison<DrawItem> NearFirst = static (a, b) => a.Depth.CompareTo(b.Depth);
     private static readonly Comparison<ParticleItem> FarFirstParticles = static (a, b) => b.Depth.CompareTo(a.Depth);
 
     public SceneRenderer(SpriteAtlas atlas)
@@ -89,17 +91,9 @@ internal sealed class SceneRenderer : IDisposable
             new(3, 4, Rlgl.UNSIGNED_BYTE, true, QuadBuffer<BillboardVertex>.OffsetOf(nameof(BillboardVertex.Color))),
         });
 
-        _litModel = _lit.Location("uModel");
-        _litNormal = _lit.Location("uNormalMatrix");
         _litViewProj = _lit.Location("uViewProj");
         _litLightVp = _lit.Location("uLightViewProj");
         _litNormalOffset = _lit.Location("uShadowNormalOffset");
-        _litColor = _lit.Location("uColor");
-        _litEmission = _lit.Location("uEmission");
-        _litUnlit = _lit.Location("uUnlit");
-        _litReceive = _lit.Location("uReceiveShadows");
-        _litRim = _lit.Location("uRimStrength");
-        _litRimColor = _lit.Location("uRimColor");
         _litLightDir = _lit.Location("uLightDir");
         _litLightColor = _lit.Location("uLightColor");
         _litAmbient = _lit.Location("uAmbient");
@@ -129,8 +123,6 @@ internal sealed class SceneRenderer : IDisposable
         _bbFogOn = _billboard.Location("uFogOn");
     }
 
-    /// <summary>Meshes drawn in the last frame (opaque and transparent).</summary>
-    public int MeshesDrawn { get; private set; }
     /// <summary>Particles drawn in the last frame.</summary>
     public int ParticlesDrawn { get; private set; }
     public int CachedMeshes => _meshes.Count;
@@ -159,7 +151,8 @@ internal sealed class SceneRenderer : IDisposable
         float aspect = width / (float)Math.Max(1, height);
         float near = MathF.Max(0.01f, camera.NearClip);
         float far = MathF.Max(near + 0.1f, camera.FarClip);
-        var viewProj = RenderMath.View(eye, camRot) * RenderMath.Perspective(Math.Clamp(camera.FieldOfView, 1f, 170f), aspect, near, far);
+        var view = RenderMath.View(eye, camRot);
+        var viewProj = view * RenderMath.Perspective(Math.Clamp(camera.FieldOfView, 1f, 170f), aspect, near, far);
         var forward = camT.Forward;
 
         Vector3 lightDir = _light != null ? _light.Transform.Forward : settings.DefaultLightDirection;
@@ -173,7 +166,14 @@ internal sealed class SceneRenderer : IDisposable
         var fogRange = new Vector2(settings.FogStart, settings.FogEnd);
         int fogOn = settings.FogEnabled ? 1 : 0;
 
-        // Depths for sorting transparent meshes.
+        // Opaque meshes near to far, so hidden fragments fail the depth test before shading; see-through far to near.
+        for (int i = 0; i < _opaque.Count; i++)
+        {
+            var item = _opaque[i];
+            item.Depth = Vector3.Dot(item.World.Translation - eye, forward);
+            _opaque[i] = item;
+        }
+        CollectionsMarshal.AsSpan(_opaque).Sort(NearFirst);
         for (int i = 0; i < _transparent.Count; i++)
         {
             var item = _transparent[i];
@@ -187,8 +187,10 @@ internal sealed class SceneRenderer : IDisposable
         if (shadows)
         {
             lightVp = RenderMath.ShadowViewProjection(eye, camRot, camera.FieldOfView, aspect, near, settings.ShadowDistance, lightDir, ShadowMapSize, out covered);
-            DrawShadowMap(lightVp);
         }
+        float tanY = MathF.Tan(Math.Clamp(camera.FieldOfView, 1f, 170f) * 0.5f * (MathF.PI / 180f));
+        FillBatch(view, tanY * aspect, tanY, near, far, shadows, lightVp, covered);
+        if (shadows) DrawShadowMap(lightVp);
 
         Rlgl.EnableFramebuffer(target);
         Rlgl.Viewport(0, 0, width, height);
@@ -216,16 +218,16 @@ internal sealed class SceneRenderer : IDisposable
         GlProgram.SetTexture(_litShadowMap, 1, _shadow.DepthTexture);
 
         Rlgl.DisableColorBlend();
-        for (int i = 0; i < _opaque.Count; i++) DrawLit(_opaque[i]);
+        _batch.Draw(0, _visibleCastersEnd);
+        _batch.Draw(_castersEnd, _opaqueEnd);
         Rlgl.EnableColorBlend();
         BlendOver();
         if (_transparent.Count > 0)
         {
             Rlgl.DisableDepthMask();
-            for (int i = 0; i < _transparent.Count; i++) DrawLit(_transparent[i]);
+            _batch.Draw(_opaqueEnd, _transparentEnd);
             Rlgl.EnableDepthMask();
         }
-        MeshesDrawn = _opaque.Count + _transparent.Count;
 
         if (_outlined.Count > 0)
         {
@@ -255,20 +257,71 @@ internal sealed class SceneRenderer : IDisposable
         if (_frame % 120 == 0) _meshes.Evict(_frame);
     }
 
-    private void DrawLit(in DrawItem item)
+    /// <summary>
+    /// Fills the world batch in sections: visible shadow casters, casters only the shadow map sees, other visible
+    /// opaque meshes, then visible see-through ones far to near. Meshes outside the view (and, for casters, outside
+    /// the shadow box) are left out.
+    /// </summary>
+    private void FillBatch(in Matrix4x4 view, float tanX, float tanY, float near, float far, bool shadows, in Matrix4x4 lightVp, float covered)
+    {
+        _batch.Begin();
+        _batch.BeginSection();
+        for (int i = 0; i < _opaque.Count; i++)
+            if (_opaque[i].Renderer.CastShadows && InView(_opaque[i], view, tanX, tanY, near, far)) AddToBatch(_opaque[i]);
+        _visibleCastersEnd = _batch.BeginSection();
+        if (shadows)
+            for (int i = 0; i < _opaque.Count; i++)
+                if (_opaque[i].Renderer.CastShadows && !InView(_opaque[i], view, tanX, tanY, near, far) && InShadowBox(_opaque[i], lightVp, covered))
+                    AddToBatch(_opaque[i]);
+        _castersEnd = _batch.BeginSection();
+        for (int i = 0; i < _opaque.Count; i++)
+            if (!_opaque[i].Renderer.CastShadows && InView(_opaque[i], view, tanX, tanY, near, far)) AddToBatch(_opaque[i]);
+        _opaqueEnd = _batch.BeginSection();
+        for (int i = 0; i < _transparent.Count; i++)
+            if (InView(_transparent[i], view, tanX, tanY, near, far)) AddToBatch(_transparent[i]);
+        _batch.Upload();
+        _transparentEnd = _batch.ChunkCount;
+    }
+
+    /// <summary>The item's bounding sphere in world space.</summary>
+    private static (Vector3 centre, float radius) Bounds(in DrawItem item)
+    {
+        var mesh = item.Mesh;
+        var local = (mesh.BoundsMin + mesh.BoundsMax) * 0.5f;
+        float r = ((mesh.BoundsMax - mesh.BoundsMin) * 0.5f).Length();
+        var w = item.World;
+        float scale = MathF.Sqrt(MathF.Max(new Vector3(w.M11, w.M12, w.M13).LengthSquared(),
+            MathF.Max(new Vector3(w.M21, w.M22, w.M23).LengthSquared(), new Vector3(w.M31, w.M32, w.M33).LengthSquared())));
+        return (Vector3.Transform(local, w), r * scale);
+    }
+
+    private static bool InView(in DrawItem item, in Matrix4x4 view, float tanX, float tanY, float near, float far)
+    {
+        var (c, r) = Bounds(item);
+        var v = Vector3.Transform(c, view);
+        if (v.Z < near - r || v.Z > far + r) return false;
+        // Distances to the side planes of the symmetric frustum.
+        float cx = 1f / MathF.Sqrt(1f + tanX * tanX), cy = 1f / MathF.Sqrt(1f + tanY * tanY);
+        if ((MathF.Abs(v.X) - v.Z * tanX) * cx > r) return false;
+        if ((MathF.Abs(v.Y) - v.Z * tanY) * cy > r) return false;
+        return true;
+    }
+
+    private static bool InShadowBox(in DrawItem item, in Matrix4x4 lightVp, float covered)
+    {
+        var (c, r) = Bounds(item);
+        var p = Vector4.Transform(new Vector4(c, 1f), lightVp);
+        float m = 1f + 2f * r / MathF.Max(1e-3f, covered);
+        return MathF.Abs(p.X) <= m && MathF.Abs(p.Y) <= m && p.Z <= m;
+    }
+
+    private void AddToBatch(in DrawItem item)
     {
         var m = item.Material;
-        GlProgram.Set(_litModel, item.World);
-        GlProgram.Set(_litNormal, RenderMath.NormalMatrix(item.World));
-        GlProgram.Set(_litColor, ToVec4(m.Color));
-        GlProgram.Set(_litEmission, ToVec3(m.Emission));
-        GlProgram.Set(_litUnlit, m.Unlit ? 1 : 0);
-        GlProgram.Set(_litReceive, m.ReceiveShadows ? 1 : 0);
-        GlProgram.Set(_litRim, m.GetFloat("_RimStrength"));
-        GlProgram.Set(_litRimColor, m.HasFloat("_RimColorR") || m.HasFloat("_RimColorG") || m.HasFloat("_RimColorB")
+        var rim = m.HasFloat("_RimColorR") || m.HasFloat("_RimColorG") || m.HasFloat("_RimColorB")
             ? new Vector3(m.GetFloat("_RimColorR"), m.GetFloat("_RimColorG"), m.GetFloat("_RimColorB"))
-            : DefaultRimColor);
-        _meshes.Get(item.Mesh, _frame).Draw();
+            : DefaultRimColor;
+        _batch.Add(item.Mesh, item.World, m, rim);
     }
 
     private void DrawShadowMap(in Matrix4x4 lightVp)
@@ -279,14 +332,8 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(0);
         _depth.Use();
-        for (int i = 0; i < _opaque.Count; i++)
-        {
-            var item = _opaque[i];
-            if (!item.Renderer.CastShadows) continue;
-            GlProgram.Set(_depthMvp, item.World * lightVp);
-            _meshes.Get(item.Mesh, _frame).Draw();
-        }
-        Rlgl.DisableVertexArray();
+        GlProgram.Set(_depthMvp, lightVp);
+        _batch.Draw(0, _castersEnd);
     }
 
     private void DrawBillboards(Transform camT, Vector3 eye, Vector3 forward, in Matrix4x4 viewProj, Vector3 fogColor, Vector2 fogRange, int fogOn)
@@ -470,6 +517,7 @@ internal sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         _meshes.Dispose();
+        _batch.Dispose();
         _quads.Dispose();
         _shadow.Dispose();
         _lit.Dispose();

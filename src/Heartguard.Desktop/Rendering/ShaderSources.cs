@@ -7,49 +7,73 @@ namespace Heartguard.Desktop.Rendering;
 /// </summary>
 internal static class ShaderSources
 {
+    /// <summary>
+    /// Lighting is worked out per vertex (the meshes are low-poly and flat-shaded where it matters); the fragment
+    /// stage adds the soft shadow, the highlight roll-off and fog, which keeps software GL fast at full size.
+    /// </summary>
     public const string LitVertex = """
         #version 330 core
         layout(location = 0) in vec3 vertexPosition;
-        layout(location = 1) in vec2 vertexTexCoord;
+        layout(location = 1) in vec2 vertexParams;
         layout(location = 2) in vec3 vertexNormal;
         layout(location = 3) in vec4 vertexColor;
-        uniform mat4 uModel;
-        uniform mat4 uNormalMatrix;
+        layout(location = 4) in vec4 vertexEmission;
+        layout(location = 5) in vec4 vertexRimColor;
         uniform mat4 uViewProj;
         uniform mat4 uLightViewProj;
         uniform float uShadowNormalOffset;
+        uniform vec3 uLightDir;
+        uniform vec3 uLightColor;
+        uniform vec3 uAmbient;
+        uniform vec3 uCameraPos;
         out vec3 vWorld;
-        out vec3 vNormal;
-        out vec4 vColor;
         out vec4 vLight;
+        out vec3 vBase;
+        out vec3 vDirect;
+        out float vAlpha;
+        flat out float vMode; // 0 unlit, 1 lit, 2 lit and shadowed
         void main()
         {
-            vec4 world = uModel * vec4(vertexPosition, 1.0);
-            vec3 n = normalize(mat3(uNormalMatrix) * vertexNormal);
-            vWorld = world.xyz;
-            vNormal = n;
-            vColor = vertexColor;
+            // Positions and normals arrive in world space (see WorldBatch).
+            vec3 n = normalize(vertexNormal);
+            int flags = int(vertexParams.y + 0.5);
+            vec3 albedo = vertexColor.rgb;
+            if ((flags & 1) != 0)
+            {
+                vBase = albedo + vertexEmission.rgb;
+                vDirect = vec3(0.0);
+                vMode = 0.0;
+            }
+            else
+            {
+                float diffuse = max(dot(n, -uLightDir), 0.0);
+                // Sky light from above, a little bounce from below.
+                vBase = albedo * uAmbient * (0.8 + 0.2 * n.y) + vertexEmission.rgb;
+                vDirect = albedo * uLightColor * diffuse;
+                float rimStrength = vertexParams.x;
+                if (rimStrength > 0.0)
+                {
+                    float facing = clamp(dot(n, normalize(uCameraPos - vertexPosition)), 0.0, 1.0);
+                    vBase += vertexRimColor.rgb * pow(1.0 - facing, 3.0) * rimStrength * 0.15;
+                }
+                vMode = (flags & 2) != 0 ? 2.0 : 1.0;
+            }
+            vAlpha = vertexColor.a;
+            vWorld = vertexPosition;
             // Sampling the shadow map a little out along the normal keeps lit faces from shadowing themselves.
-            vLight = uLightViewProj * vec4(world.xyz + n * uShadowNormalOffset, 1.0);
-            gl_Position = uViewProj * world;
+            vLight = uLightViewProj * vec4(vertexPosition + n * uShadowNormalOffset, 1.0);
+            gl_Position = uViewProj * vec4(vertexPosition, 1.0);
         }
         """;
 
     public const string LitFragment = """
         #version 330 core
         in vec3 vWorld;
-        in vec3 vNormal;
-        in vec4 vColor;
         in vec4 vLight;
-        uniform vec4 uColor;
-        uniform vec3 uEmission;
-        uniform int uUnlit;
-        uniform int uReceiveShadows;
-        uniform float uRimStrength;
-        uniform vec3 uRimColor;
-        uniform vec3 uLightDir;
-        uniform vec3 uLightColor;
-        uniform vec3 uAmbient;
+        in vec3 vBase;
+        in vec3 vDirect;
+        in float vAlpha;
+        flat in float vMode;
         uniform float uShadowStrength;
         uniform int uShadowOn;
         uniform sampler2D uShadowMap;
@@ -63,58 +87,42 @@ internal static class ShaderSources
         float lightVisibility(vec3 p)
         {
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            // A 3 x 3 tent of bilinear comparisons read as 4 x 4 texels: soft edges without stair steps.
-            vec2 t = p.xy / uShadowTexel - 0.5;
-            vec2 f = fract(t);
-            vec2 base = (floor(t) + 0.5) * uShadowTexel;
-            float wx[4] = float[4](1.0 - f.x, 1.0, 1.0, f.x);
-            float wy[4] = float[4](1.0 - f.y, 1.0, 1.0, f.y);
-            float lit = 0.0;
+            // Two bilinear comparisons per axis half a texel either side: a tent over 3 x 3 texels, soft edges
+            // without stair steps.
+            vec2 u = p.xy / uShadowTexel - 1.0;
+            vec2 f = fract(u);
+            vec2 base = (floor(u) + 0.5) * uShadowTexel;
+            vec3 wx = vec3(1.0 - f.x, 1.0, f.x) * 0.5;
+            vec3 wy = vec3(1.0 - f.y, 1.0, f.y) * 0.5;
             float z = p.z - 0.0015;
-            for (int j = 0; j < 4; j++)
-                for (int i = 0; i < 4; i++)
+            float lit = 0.0;
+            for (int j = 0; j < 3; j++)
+                for (int i = 0; i < 3; i++)
                 {
-                    float d = texture(uShadowMap, base + vec2(float(i - 1), float(j - 1)) * uShadowTexel).r;
+                    float d = texture(uShadowMap, base + vec2(float(i), float(j)) * uShadowTexel).r;
                     lit += (z <= d ? 1.0 : 0.0) * wx[i] * wy[j];
                 }
-            return lit / 9.0;
+            return lit;
         }
 
         void main()
         {
-            vec4 base = uColor * vColor;
-            vec3 color;
-            if (uUnlit != 0)
+            float visible = 1.0;
+            if (uShadowOn != 0 && vMode > 1.5 && vDirect.r + vDirect.g + vDirect.b > 0.0)
+                visible = mix(1.0, lightVisibility(vLight.xyz / vLight.w * 0.5 + 0.5), uShadowStrength);
+            vec3 color = vBase + vDirect * visible;
+            if (vMode > 0.5)
             {
-                color = base.rgb + uEmission;
-            }
-            else
-            {
-                vec3 n = normalize(vNormal);
-                vec3 toLight = -uLightDir;
-                float diffuse = max(dot(n, toLight), 0.0);
-                float visible = 1.0;
-                if (uShadowOn != 0 && uReceiveShadows != 0 && diffuse > 0.0)
-                {
-                    vec3 p = vLight.xyz / vLight.w * 0.5 + 0.5;
-                    visible = mix(1.0, lightVisibility(p), uShadowStrength);
-                }
-                // Sky light from above, a little bounce from below.
-                vec3 ambient = uAmbient * (0.8 + 0.2 * n.y);
-                color = base.rgb * (ambient + uLightColor * diffuse * visible) + uEmission;
-                if (uRimStrength > 0.0)
-                {
-                    vec3 toEye = normalize(uCameraPos - vWorld);
-                    float rim = pow(1.0 - clamp(dot(n, toEye), 0.0, 1.0), 3.0);
-                    color += uRimColor * rim * uRimStrength * 0.15;
-                }
+                // Lit colours over 0.8 roll off towards 1 instead of clipping, so bright surfaces keep their shading.
+                vec3 over = max(color - 0.8, 0.0);
+                color = min(color, 0.8) + 0.2 * over / (over + 0.2);
             }
             if (uFogOn != 0)
             {
                 float fog = clamp((distance(uCameraPos, vWorld) - uFogRange.x) / max(uFogRange.y - uFogRange.x, 0.001), 0.0, 1.0);
                 color = mix(color, uFogColor, fog);
             }
-            fragColor = vec4(color, base.a);
+            fragColor = vec4(color, vAlpha);
         }
         """;
 

@@ -70,9 +70,13 @@ public sealed class GameWindow
             host.PointerSource = pointer;
 
             int frameRate = int.MinValue;
+            int w0 = 0, h0 = 0;
             int frames = 0;
             bool saved = false;
             FramesRendered = 0;
+            // Frame rate over the run after a short warm-up (start-up and first uploads excluded).
+            const int warmUpFrames = 30;
+            long measuredFrom = 0;
             while (!Raylib.WindowShouldClose())
             {
                 if (host.TargetFrameRate != frameRate)
@@ -88,6 +92,8 @@ public sealed class GameWindow
                     Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
                 }
                 int w = target.Texture.Width, h = target.Texture.Height;
+                w0 = w;
+                h0 = h;
                 host.ScreenWidth = w;
                 host.ScreenHeight = h;
 
@@ -101,6 +107,7 @@ public sealed class GameWindow
 
                 frames++;
                 FramesRendered = frames;
+                if (frames == warmUpFrames) measuredFrom = System.Diagnostics.Stopwatch.GetTimestamp();
                 bool last = maxFrames.HasValue && frames >= maxFrames.Value;
                 if (last && screenshotPath != null)
                 {
@@ -123,6 +130,12 @@ public sealed class GameWindow
                 if (last) break;
             }
             if (!saved && screenshotPath != null && frames > 0) Save(target, screenshotPath, host);
+            if (frames > warmUpFrames)
+            {
+                double seconds = System.Diagnostics.Stopwatch.GetElapsedTime(measuredFrom).TotalSeconds;
+                host.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                    $"Frame rate: {(frames - warmUpFrames) / Math.Max(seconds, 1e-6):0.0} fps over {frames - warmUpFrames} frames at {w0}x{h0}"));
+            }
             return 0;
         }
         finally

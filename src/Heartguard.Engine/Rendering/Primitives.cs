@@ -154,7 +154,7 @@ public static class Primitives
     /// A box whose edges and corners are rounded by <paramref name="radius"/> (clamped to half the smallest side),
     /// with <paramref name="segments"/> steps per rounded edge and smooth normals.
     /// </summary>
-    public static MeshData RoundedBox(Vector3 size, float radius, int segments = 3)
+    public static MeshData RoundedBox(Vector3 size, float radius, int segments = 2)
     {
         segments = Math.Max(1, segments);
         var h = size * 0.5f;

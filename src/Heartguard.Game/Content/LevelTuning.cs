@@ -1,5 +1,7 @@
 using System.Numerics;
 using Heartguard.Engine.Scene;
+using Heartguard.Game.CameraRig;
+using Heartguard.Game.Gameplay;
 
 namespace Heartguard.Game.Content;
 
@@ -17,15 +19,37 @@ public sealed class LevelTuning : Component
 
     public float cameraSpeed = 5f;
     public float gameplayFOV = 60f;
-    public Vector3 cameraOffset = new(0f, 4.5f, -6.5f);
-    public Vector3 cameraRotation = new(24f, 0f, 0f);
-    public Vector3 startCamOffset = new(0f, 3f, -4.5f);
+    public Vector3 cameraOffset = new(0f, 3.4f, -4f);
+    public Vector3 cameraRotation = new(22f, 0f, 0f);
+    public Vector3 startCamOffset = new(0f, 3f, -4.6f);
     public float startCamFOV = 50f;
-    public Vector3 kissCamOffset = new(0f, 2.2f, -3.4f);
+    public Vector3 kissCamOffset = new(0f, 1.6f, -2.6f);
     public Vector3 endCamPosition = new(0f, 2.6f, 0f);
-    public Vector3 endCamRotation = new(14f, 0f, 0f);
-    public float endCamFOV = 55f;
+    public Vector3 endCamRotation = new(36f, 0f, 0f);
+    public float endCamFOV = 58f;
 
     /// <summary>The opening lines the player's character picks from.</summary>
     public string[] introDialogs = { "Stay close to me!", "Nobody gets near you today.", "Let's go, babe!" };
+
+    /// <summary>
+    /// Hands this level's camera and drag values to the main scene's camera and input when the level is built,
+    /// before anything of the level starts (the player's start places the camera from them).
+    /// </summary>
+    protected override void Awake()
+    {
+        if (CameraController.instance is { } cam)
+        {
+            cam.speed = cameraSpeed;
+            cam.gameplayFOV = gameplayFOV;
+            cam.offset = cameraOffset;
+            cam.rotation = cameraRotation;
+            cam.startCamOffset = startCamOffset;
+            cam.startCamFOV = startCamFOV;
+            cam.kissCamOffset = kissCamOffset;
+            cam.endCamPosition = endCamPosition;
+            cam.endCamRotation = endCamRotation;
+            cam.endCamFOV = endCamFOV;
+        }
+        if (InputManager.instance is { } input) input.sensitivity = sensitivity;
+    }
 }

@@ -53,7 +53,4 @@ internal sealed record BodyShape(
         };
         return p * Scale;
     }
-
-    /// <summary>Height of the top of the head above the feet, before hair.</summary>
-    public float HeadTopHeight => (HipHeight + SpineUp + ChestUp + NeckUp + HeadUp + HeadCentre + HeadRadius) * Scale;
 }

@@ -71,12 +71,12 @@ public static class CharacterClips
 
     private static ClipWriter Kiss() => new ClipWriter("KISS", 1.5f, loop: false)
         .Pos(B.Hips, K(0, 0, 0, 0), K(0.5f, 0, 0, -0.03f))
-        .Rot(B.Spine, K(0, 2), K(0.5f, 10), K(1.5f, 12))
-        .Rot(B.Chest, K(0, 0), K(0.5f, 6), K(1.5f, 7))
-        .Rot(B.Neck, K(0, 0), K(0.5f, 8))
+        .Rot(B.Spine, K(0, 2), K(0.5f, 12), K(1.5f, 14))
+        .Rot(B.Chest, K(0, 0), K(0.5f, 8), K(1.5f, 9))
+        .Rot(B.Neck, K(0, 0), K(0.5f, 10))
         .Rot(B.Head, K(0, 0), K(0.5f, 6, 0, 12), K(1f, 6, 0, 14), K(1.5f, 6, 0, 13))
-        .Sym(B.UpperArmR, B.UpperArmL, ArmRest0, K(0.5f, -42, -22, 14), K(1.5f, -44, -24, 14))
-        .Sym(B.LowerArmR, B.LowerArmL, K(0, -14), K(0.5f, -38), K(1.5f, -40))
+        .Sym(B.UpperArmR, B.UpperArmL, ArmRest0, K(0.5f, 28, 0, 6), K(1.5f, 30, 0, 6))
+        .Sym(B.LowerArmR, B.LowerArmL, K(0, -14), K(0.5f, 10, 0, -80), K(1.5f, 10, 0, -82))
         .Rot(B.UpperLegL, K(0, 0), K(0.5f, -4))
         .Rot(B.LowerLegL, K(0, 0), K(0.5f, 65), K(1.5f, 70))
         .Rot(B.FootL, K(0, 0), K(0.5f, -15));
@@ -125,8 +125,8 @@ public static class CharacterClips
         .Rot(B.Head, K(0, -14, 0, 6), K(0.5f, -14, 0, -6), K(1f, -14, 0, 6));
 
     private static ClipWriter Clap() => new ClipWriter("CLAP", 1.2f, loop: false)
-        .Sym(B.UpperArmR, B.UpperArmL, ArmRest0, K(0.2f, -50, -5, 4), K(0.35f, -50, -26, 2), K(0.5f, -50, -5, 4), K(0.65f, -50, -26, 2),
-            K(0.8f, -50, -5, 4), K(0.95f, -50, -26, 2), K(1.2f, 2, 0, 9))
+        .Sym(B.UpperArmR, B.UpperArmL, ArmRest0, K(0.2f, -55, -2, 6), K(0.35f, -55, -17, 3), K(0.5f, -55, -2, 6), K(0.65f, -55, -17, 3),
+            K(0.8f, -55, -2, 6), K(0.95f, -55, -17, 3), K(1.2f, 2, 0, 9))
         .Sym(B.LowerArmR, B.LowerArmL, K(0, -14), K(0.2f, -62), K(0.95f, -62), K(1.2f, -14))
         .Pos(B.Hips, K(0, 0, 0, 0), K(0.35f, 0, 0.02f, 0), K(0.65f, 0, 0, 0), K(0.95f, 0, 0.02f, 0), K(1.2f, 0, 0, 0))
         .Rot(B.Head, K(0, 0), K(0.35f, -6, 0, 8), K(0.65f, -6, 0, -8), K(0.95f, -6, 0, 8), K(1.2f, 0))
@@ -154,12 +154,12 @@ public static class CharacterClips
         .Rot(B.Chest, K(0, 0), K(0.3f, 0, 5, 0), K(0.6f, 0, -5, 0), K(1.2f, 0));
 
     private static ClipWriter Decline() => new ClipWriter("DECLINE", 1.6f, loop: false)
-        .Rot(B.Chest, K(0, 0), K(0.3f, -6, -25, 0), K(1.6f, -6, -25, 0))
-        .Rot(B.Head, K(0, 0), K(0.3f, -12, -35, 0), K(0.6f, -12, -20, 0), K(0.9f, -12, -40, 0), K(1.2f, -14, -30, 0), K(1.6f, -14, -32, 0))
-        .Rot(B.UpperArmR, ArmRest0, K(0.3f, -78, 18, 10), K(1.6f, -78, 18, 10))
-        .Rot(B.LowerArmR, K(0, -14), K(0.3f, -50), K(1.6f, -50))
-        .Mirrored(B.UpperArmL, ArmRest0, K(0.3f, -10, 0, 35), K(1.6f, -10, 0, 35))
-        .Rot(B.LowerArmL, K(0, -14), K(0.3f, -80), K(1.6f, -80))
+        .Rot(B.Chest, K(0, 0), K(0.3f, -8, -20, 0), K(1.6f, -8, -22, 0))
+        .Rot(B.Head, K(0, 0), K(0.3f, -16, -38, 0), K(0.65f, -14, -24, 4), K(0.95f, -16, -42, 0), K(1.3f, -16, -34, 0), K(1.6f, -16, -36, 0))
+        .Rot(B.UpperArmR, ArmRest0, K(0.3f, -15, -20, 12), K(1.6f, -15, -20, 12))
+        .Rot(B.LowerArmR, K(0, -14), K(0.3f, -100, -55, 0), K(1.6f, -100, -55, 0))
+        .Mirrored(B.UpperArmL, ArmRest0, K(0.3f, -15, -20, 12), K(1.6f, -15, -20, 12))
+        .Mirrored(B.LowerArmL, K(0, -14), K(0.3f, -90, -55, 0), K(1.6f, -90, -55, 0))
         .Rot(B.Hips, K(0, 0), K(0.3f, 0, -10, 0))
         .Pos(B.Hips, K(0, 0, 0, 0), K(0.3f, 0, 0, -0.03f));
 
@@ -201,8 +201,8 @@ public static class CharacterClips
         .Rot(B.Chest, K(0, 0), K(0.14f, 10, -25, 0), K(0.3f, -10, 22, 0), K(0.42f, -10, 20, 0), K(0.65f, 0))
         .Rot(B.Spine, K(0, 2), K(0.14f, 14), K(0.3f, -10), K(0.65f, 2))
         .Rot(B.Head, K(0, 0), K(0.14f, 0, 18, 0), K(0.3f, -10, -16, 0), K(0.65f, 0))
-        .Mirrored(B.UpperArmL, ArmRest0, K(0.14f, 20, 0, 15), K(0.3f, -155, -10, 10), K(0.42f, -150, -10, 10), K(0.65f, -20, 0, 12))
-        .Rot(B.LowerArmL, K(0, -14), K(0.14f, -90), K(0.3f, -35), K(0.42f, -40), K(0.65f, -40))
+        .Mirrored(B.UpperArmL, ArmRest0, K(0.14f, 20, 0, 15), K(0.3f, -115, -15, 8), K(0.42f, -112, -15, 8), K(0.65f, -20, 0, 12))
+        .Rot(B.LowerArmL, K(0, -14), K(0.14f, -90), K(0.3f, -70), K(0.42f, -72), K(0.65f, -40))
         .Rot(B.UpperArmR, ArmRest0, K(0.14f, -40, -20, 10), K(0.65f, -20, -10, 10))
         .Rot(B.LowerArmR, K(0, -14), K(0.14f, -120), K(0.65f, -60))
         .Sym(B.UpperLegR, B.UpperLegL, K(0, 0), K(0.14f, -22), K(0.3f, 0), K(0.65f, 0))

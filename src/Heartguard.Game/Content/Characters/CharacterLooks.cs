@@ -13,10 +13,10 @@ internal static class CharacterLooks
 {
     private static readonly Color EyeColor = new(0.1f, 0.07f, 0.09f);
 
-    public static readonly BodyShape PlayerShape = new(1f, 0.22f, 0.19f, 0.18f, 0.066f, 0.09f);
-    public static readonly BodyShape PartnerShape = new(0.95f, 0.19f, 0.155f, 0.18f, 0.056f, 0.085f);
-    public static readonly BodyShape StalkerShape = new(1.03f, 0.25f, 0.17f, 0.17f, 0.07f, 0.088f);
-    public static readonly BodyShape BystanderShape = new(0.97f, 0.21f, 0.21f, 0.2f, 0.066f, 0.092f);
+    public static readonly BodyShape PlayerShape = new(1f, 0.22f, 0.19f, 0.18f, 0.074f, 0.092f);
+    public static readonly BodyShape PartnerShape = new(0.95f, 0.19f, 0.155f, 0.18f, 0.064f, 0.087f);
+    public static readonly BodyShape StalkerShape = new(1f, 0.25f, 0.17f, 0.17f, 0.078f, 0.09f);
+    public static readonly BodyShape BystanderShape = new(0.97f, 0.21f, 0.21f, 0.2f, 0.074f, 0.095f);
 
     public static void Player(RigBuilder rig)
     {
@@ -38,7 +38,7 @@ internal static class CharacterLooks
         rig.Piece("Hoodie", "Top", true, null, p => p.Hoodie(hoodie, strings));
         rig.Piece("Jeans", "Bottoms", true, null, p => p.Trousers(jeans, shorts: false));
         rig.Piece("Sneakers", "Shoes", true, null, p => p.Shoes(shoes, soles));
-        rig.Finish(0.04f);
+        rig.Finish();
     }
 
     public static void Partner(RigBuilder rig)
@@ -53,8 +53,8 @@ internal static class CharacterLooks
                 .Ellipsoid(new Vector3(-0.115f, s.HeadCentre - 0.055f, 0.155f), new Vector3(0.04f, 0.022f, 0.02f), new Vector3(0, -35, 0))
                 .Ellipsoid(new Vector3(0.115f, s.HeadCentre - 0.055f, 0.155f), new Vector3(0.04f, 0.022f, 0.02f), new Vector3(0, 35, 0)))
             .On(B.Head, eyes, m => m
-                .Box(new Vector3(-0.08f, s.HeadCentre + 0.062f, 0.18f), new Vector3(0.065f, 0.014f, 0.02f), 0f, new Vector3(0, -18, 12))
-                .Box(new Vector3(0.08f, s.HeadCentre + 0.062f, 0.18f), new Vector3(0.065f, 0.014f, 0.02f), 0f, new Vector3(0, 18, -12))));
+                .Box(new Vector3(-0.1f, s.HeadCentre + 0.045f, 0.17f), new Vector3(0.035f, 0.013f, 0.015f), 0f, new Vector3(0, -30, -35))
+                .Box(new Vector3(0.1f, s.HeadCentre + 0.045f, 0.17f), new Vector3(0.035f, 0.013f, 0.015f), 0f, new Vector3(0, 30, 35))));
 
         // Hair: long auburn (worn), a blonde ponytail, a dark bob.
         var hairLong = rig.Material("Hair", new Color(0.72f, 0.32f, 0.14f));
@@ -73,7 +73,7 @@ internal static class CharacterLooks
             .Ellipsoid(new Vector3(0.04f, s.HeadCentre + 0.15f, 0.135f), new Vector3(0.14f, 0.05f, 0.07f), new Vector3(-30, 0, -15))));
         rig.Piece("HairBob", "Hair", false, "Hair", p => p.On(B.Head, hairBob, m => m
             .HairCap(s)
-            .Ellipsoid(new Vector3(0, s.HeadCentre - 0.02f, -0.03f), new Vector3(0.235f, 0.2f, 0.225f))
+            .Ellipsoid(new Vector3(0, s.HeadCentre + 0.0f, -0.06f), new Vector3(0.235f, 0.19f, 0.21f))
             .Box(new Vector3(0, s.HeadCentre + 0.125f, 0.15f), new Vector3(0.3f, 0.08f, 0.06f), 0.03f, new Vector3(-15, 0, 0))));
 
         // Tops: a pink t-shirt (worn), two hoodies, and two dresses that take the top's place.
@@ -95,7 +95,7 @@ internal static class CharacterLooks
         var bootSoles = rig.Material("BootSoles", new Color(0.25f, 0.16f, 0.1f));
         rig.Piece("Sneakers", "Shoes", true, "Shoe", p => p.Shoes(sneakers, pinkSoles, 0.25f));
         rig.Piece("Boots", "Shoes", false, "Shoe", p => p.Shoes(boots, bootSoles, 0.25f, boots: true));
-        rig.Finish(0.04f);
+        rig.Finish();
     }
 
     private static void Dress(PieceParts p, Heartguard.Engine.Rendering.Material cloth)
@@ -123,20 +123,23 @@ internal static class CharacterLooks
         CommonPieces.Body(rig, skin, eyes);
         rig.Piece("Hair", "Hair", true, null, p => p.On(B.Head, hair, m => m
             .HairCap(s)
-            .Ellipsoid(new Vector3(0, s.HeadCentre + 0.19f, 0.08f), new Vector3(0.15f, 0.075f, 0.12f), new Vector3(-25, 0, 0))));
+            .Ellipsoid(new Vector3(0, s.HeadCentre + 0.165f, 0.125f), new Vector3(0.17f, 0.08f, 0.1f), new Vector3(-25, 0, 0))
+            .Ellipsoid(new Vector3(0, s.HeadCentre + 0.19f, 0.05f), new Vector3(0.15f, 0.06f, 0.12f), new Vector3(-10, 0, 0))));
         rig.Piece("Sunglasses", "Face", true, null, p => p.On(B.Head, glasses, m => m
             .Box(new Vector3(-0.078f, s.HeadCentre + 0.015f, 0.195f), new Vector3(0.12f, 0.07f, 0.03f), 0.02f, new Vector3(0, -15, 0))
             .Box(new Vector3(0.078f, s.HeadCentre + 0.015f, 0.195f), new Vector3(0.12f, 0.07f, 0.03f), 0.02f, new Vector3(0, 15, 0))
             .Box(new Vector3(0, s.HeadCentre + 0.03f, 0.21f), new Vector3(0.06f, 0.02f, 0.02f), 0f)
-            .Box(new Vector3(-0.196f, s.HeadCentre + 0.025f, 0.08f), new Vector3(0.015f, 0.02f, 0.22f), 0f)
-            .Box(new Vector3(0.196f, s.HeadCentre + 0.025f, 0.08f), new Vector3(0.015f, 0.02f, 0.22f), 0f)));
+            .Box(new Vector3(-0.17f, s.HeadCentre + 0.025f, 0.09f), new Vector3(0.015f, 0.02f, 0.18f), 0f, new Vector3(0, 16, 0))
+            .Box(new Vector3(0.17f, s.HeadCentre + 0.025f, 0.09f), new Vector3(0.015f, 0.02f, 0.18f), 0f, new Vector3(0, -16, 0))));
         rig.Piece("Shirt", "Top", true, null, p => p
             .Shirt(shirt, longSleeves: false)
             .On(B.Chest, shirt, m => m
                 .Box(new Vector3(-0.075f, 0.27f, 0.1f), new Vector3(0.11f, 0.03f, 0.1f), 0.01f, new Vector3(25, 0, 25))
                 .Box(new Vector3(0.075f, 0.27f, 0.1f), new Vector3(0.11f, 0.03f, 0.1f), 0.01f, new Vector3(25, 0, -25)))
-            .On(B.Chest, skin, m => m.Box(new Vector3(0, 0.22f, 0.12f), new Vector3(0.1f, 0.12f, 0.03f), 0.012f))
-            .On(B.Chest, gold, m => m.Capsule(new Vector3(0, 0.19f, 0.132f), 0.011f, 0.12f, new Vector3(0, 0, 90)))
+            .On(B.Chest, skin, m => m.Box(new Vector3(0, 0.215f, 0.118f), new Vector3(0.1f, 0.1f, 0.03f), 0.01f, new Vector3(0, 0, 45)))
+            .On(B.Chest, gold, m => m
+                .Capsule(new Vector3(-0.035f, 0.18f, 0.133f), 0.009f, 0.1f, new Vector3(0, 0, -45))
+                .Capsule(new Vector3(0.035f, 0.18f, 0.133f), 0.009f, 0.1f, new Vector3(0, 0, 45)))
             .On(B.Chest, flowers, m => m
                 .Ellipsoid(new Vector3(-0.13f, 0.07f, 0.124f), new Vector3(0.035f, 0.035f, 0.012f))
                 .Ellipsoid(new Vector3(0.11f, 0.13f, 0.124f), new Vector3(0.035f, 0.035f, 0.012f))
@@ -150,7 +153,7 @@ internal static class CharacterLooks
             .Trousers(trousers, shorts: false)
             .On(B.Hips, belt, m => m.Box(new Vector3(0, 0.065f, 0), new Vector3(2 * s.HipHalf + 0.04f, 0.045f, 0.255f), 0.015f)));
         rig.Piece("Shoes", "Shoes", true, null, p => p.Shoes(shoes, shoes, 0.3f));
-        rig.Finish(0.1f);
+        rig.Finish();
     }
 
     public static void Bystander(RigBuilder rig)
@@ -169,6 +172,6 @@ internal static class CharacterLooks
         rig.Piece("Sweater", "Top", true, null, p => p.Shirt(sweater, longSleeves: true, hem: 0.08f));
         rig.Piece("Trousers", "Bottoms", true, null, p => p.Trousers(trousers, shorts: false));
         rig.Piece("Shoes", "Shoes", true, null, p => p.Shoes(shoes, soles));
-        rig.Finish(0.04f);
+        rig.Finish();
     }
 }

@@ -34,7 +34,7 @@ internal static class CommonPieces
             .OnBoth(B.UpperArmL, B.UpperArmR, skin, (m, _) => m.Capsule(new Vector3(0, -0.13f, 0), s.ArmRadius, 0.32f))
             .OnBoth(B.LowerArmL, B.LowerArmR, skin, (m, _) => m.Capsule(new Vector3(0, -0.12f, 0), s.ArmRadius * 0.85f, 0.28f))
             .OnBoth(B.HandL, B.HandR, skin, (m, side) => m
-                .Ellipsoid(new Vector3(0, -0.06f, 0.005f), new Vector3(0.055f, 0.075f, 0.05f))
+                .Ellipsoid(new Vector3(0, -0.065f, 0.005f), new Vector3(0.062f, 0.08f, 0.055f))
                 .Ellipsoid(new Vector3(-side * 0.04f, -0.035f, 0.03f), new Vector3(0.022f, 0.04f, 0.022f), new Vector3(20, 0, side * 30)))
             .OnBoth(B.UpperLegL, B.UpperLegR, skin, (m, _) => m.Capsule(new Vector3(0, -0.16f, 0), s.LegRadius, 0.4f))
             .OnBoth(B.LowerLegL, B.LowerLegR, skin, (m, _) => m.Capsule(new Vector3(0, -0.16f, 0), s.LegRadius * 0.85f, 0.38f)));

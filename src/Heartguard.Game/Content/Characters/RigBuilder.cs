@@ -83,12 +83,16 @@ internal sealed class RigBuilder
         Rig.AddRenderer(renderer);
     }
 
-    /// <summary>Finishes the rig: the marker above the head and the standing height.</summary>
-    public void Finish(float hairHeight)
+    /// <summary>Finishes the rig: its standing height (the top of its worn parts at rest) and the marker above the head.</summary>
+    public void Finish()
     {
-        Rig.Height = Shape.HeadTopHeight + hairHeight * Shape.Scale;
-        var top = Root.CreateChild("HeadTop");
-        top.Transform.LocalPosition = new Vector3(0, Rig.Height + 0.2f, 0);
-        Rig.HeadTop = top.Transform;
+        float top = 0f;
+        foreach (var r in Rig.Renderers)
+            if (r.GameObject.ActiveSelf && r.Mesh != null)
+                top = MathF.Max(top, Root.Transform.InverseTransformPoint(r.Transform.Position).Y + r.Mesh.BoundsMax.Y);
+        Rig.Height = top;
+        var marker = Root.CreateChild("HeadTop");
+        marker.Transform.LocalPosition = new Vector3(0, top + 0.2f, 0);
+        Rig.HeadTop = marker.Transform;
     }
 }
