@@ -31,7 +31,7 @@ internal static class CouplePrefab
     public static readonly Vector3 PartnerSolidSize = new(0.44f, 1.4f, 0.44f);
 
     /// <summary>Half the width of the partner's trigger volume.</summary>
-    public const float PartnerTriggerHalfWidth = 0.45f;
+    public const float PartnerTriggerHalfWidth = 0.35f;
 
     /// <summary>How long a collected gift flies to her (the flight of <c>PickupItem</c>).</summary>
     private const float GiftFlight = 0.6f;
