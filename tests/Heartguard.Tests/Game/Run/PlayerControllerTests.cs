@@ -128,3 +128,27 @@ public class PlayerControllerTests
         Assert.Equal(0, w.Count("complete"));
     }
 }
+
+public class WalkAllocationTests
+{
+    [Fact]
+    public void Walking_Steering_AndIdleGiftsGemsAndObstacles_AllocateNothingPerFrame()
+    {
+        using var w = new RunWorld(_ => Level(6, 80,
+            Gift(PickupType.GOOD, 1.5f, 60), Gift(PickupType.BAD, -1.5f, 60), GemAt(0, 62), ObstacleAt(0.6f, 65)));
+        w.TapToStart();
+        w.WaitForWalk();
+        var drag = Heartguard.Game.Gameplay.InputManager.instance!.OnDragEvent;
+        var step = new Vector2(0.02f, 0f);
+        for (int i = 0; i < 60; i++) { drag.Raise(step); w.Step(); }   // warm up
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 240; i++)
+        {
+            drag.Raise(i % 120 < 60 ? -step : step);
+            w.Step();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(w.Player.Transform.Position.Z < 55f);               // nothing was met while measuring
+    }
+}
