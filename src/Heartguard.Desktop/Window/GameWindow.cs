@@ -77,12 +77,15 @@ public sealed class GameWindow
             // Frame rate over the run after a short warm-up (start-up and first uploads excluded).
             const int warmUpFrames = 30;
             long measuredFrom = 0;
+            // HEARTGUARD_UNCAPPED=1 lifts the frame-rate cap, to see how much headroom a frame has.
+            bool uncapped = Environment.GetEnvironmentVariable("HEARTGUARD_UNCAPPED") == "1";
+            long updateTicks = 0, sceneTicks = 0, canvasTicks = 0, presentTicks = 0;
             while (!Raylib.WindowShouldClose())
             {
                 if (host.TargetFrameRate != frameRate)
                 {
                     frameRate = host.TargetFrameRate;
-                    Raylib.SetTargetFPS(Math.Max(0, frameRate));
+                    Raylib.SetTargetFPS(uncapped ? 0 : Math.Max(0, frameRate));
                 }
                 var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Options.ViewAspect);
                 if (target.Id == 0 || target.Texture.Width != box.PixelWidth || target.Texture.Height != box.PixelHeight)
@@ -98,12 +101,16 @@ public sealed class GameWindow
                 host.ScreenHeight = h;
 
                 pointer.Poll(box, w, h);
+                long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
                 host.RunFrame();
+                long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
 
                 Raylib.BeginTextureMode(target);
                 scene.Draw(host, target.Id, w, h);
+                long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
                 canvas.Draw(host, w, h);
                 Raylib.EndTextureMode();
+                long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
 
                 frames++;
                 FramesRendered = frames;
@@ -125,6 +132,13 @@ public sealed class GameWindow
                 Rlgl.DrawRenderBatchActive();
                 Rlgl.EnableColorBlend();
                 Raylib.EndDrawing();
+                if (frames > warmUpFrames)
+                {
+                    updateTicks += t1 - t0;
+                    sceneTicks += t2 - t1;
+                    canvasTicks += t3 - t2;
+                    presentTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t3;
+                }
 
                 afterFrame?.Invoke();
                 if (last) break;
@@ -135,6 +149,11 @@ public sealed class GameWindow
                 double seconds = System.Diagnostics.Stopwatch.GetElapsedTime(measuredFrom).TotalSeconds;
                 host.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
                     $"Frame rate: {(frames - warmUpFrames) / Math.Max(seconds, 1e-6):0.0} fps over {frames - warmUpFrames} frames at {w0}x{h0}"));
+                double ms = 1000.0 / System.Diagnostics.Stopwatch.Frequency / (frames - warmUpFrames);
+                host.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                    $"Frame time: update {updateTicks * ms:0.00} ms, scene {sceneTicks * ms:0.00} ms, canvas {canvasTicks * ms:0.00} ms, present {presentTicks * ms:0.00} ms per frame"));
+                var st = scene.LastFrame;
+                host.Log.Info($"Renderer: {st.DrawCalls} draw calls, {st.Triangles} triangles in view, {st.ShadowTriangles} for the shadow map (drawn: {st.ShadowMapDrawn}), {st.CachedRenderers} still renderers cached, {st.MovingRenderers} moving; still geometry {scene.Static.TriangleCount} triangles in {scene.Static.Ranges.Count} cells");
             }
             return 0;
         }
