@@ -126,6 +126,8 @@ public sealed class CameraController : Component
             }
             else
             {
+                // The yaw follows the player's sideways holder (a rig tried without a level's player keeps its yaw).
+                if (GameManager.instance?.Player is { } player) rotation.Y = 3f * player.Holder.Position.X;
                 camTransform.Rotation = Quaternion.Slerp(camTransform.Rotation, Rotation.Euler(rotation), t);
             }
         }

@@ -118,7 +118,7 @@ public sealed class LevelCatalog
     /// <summary>Registers one scene source per level, named after the level, with build indices 1 to n.</summary>
     public void Register(SceneManager scenes, LevelSceneBuilder? builder = null)
     {
-        builder ??= new LevelSceneBuilder();
+        builder ??= LevelPopulator.Register(new LevelSceneBuilder());
         for (int i = 0; i < LevelNames.Count; i++)
             scenes.Register(new LevelSceneSource(LevelNames[i], i + 1, PathOf(LevelNames[i]), builder));
     }

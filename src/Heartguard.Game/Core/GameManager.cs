@@ -1,5 +1,6 @@
 using Heartguard.Engine.Events;
 using Heartguard.Engine.Scene;
+using Heartguard.Game.Characters;
 
 namespace Heartguard.Game.Core;
 
@@ -10,6 +11,12 @@ namespace Heartguard.Game.Core;
 public sealed class GameManager : Component
 {
     public static GameManager? instance;
+
+    /// <summary>The current level's player character; set by it when it starts.</summary>
+    public PlayerController? Player;
+
+    /// <summary>The current level's partner; set by her when she starts.</summary>
+    public PartnerController? Partner;
 
     /// <summary>The partner's mood as last judged by the happiness meter; not reset between levels.</summary>
     public HappinessType HappinessType = HappinessType.HAPPY;
@@ -58,6 +65,9 @@ public sealed class GameManager : Component
         }
         if (instance == this) instance = null;
     }
+
+    /// <summary>The single instance's partner.</summary>
+    public static PartnerController? GetPartner() => instance?.Partner;
 
     public void Init() => OnInit.Raise();
 

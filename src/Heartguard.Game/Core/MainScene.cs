@@ -66,9 +66,9 @@ public static class MainScene
             c.startCamOffset = new Vector3(0f, 3f, -4.6f);
             c.startCamFOV = 50f;
             c.kissCamOffset = new Vector3(0f, 1.6f, -2.6f);
-            c.endCamPosition = new Vector3(0f, 2.6f, 0f);
+            c.endCamPosition = new Vector3(0f, 2.4f, 0f);
             c.endCamRotation = new Vector3(36f, 0f, 0f);
-            c.endCamFOV = 58f;
+            c.endCamFOV = 72f;
         });
     }
 

@@ -22,8 +22,11 @@ public sealed class GameWorld : IDisposable
 
     private readonly TempDirectory? _ownDir;
 
-    public GameWorld(int levelCount = 5, string? dataDirectory = null, int? startLevel = null, bool boot = true, bool trace = false)
+    /// <param name="buildLevel">Builds level scene number i (default: <see cref="BuildLevel"/>, a bare level root).</param>
+    public GameWorld(int levelCount = 5, string? dataDirectory = null, int? startLevel = null, bool boot = true, bool trace = false,
+        Action<Scene, string, int>? buildLevel = null)
     {
+        buildLevel ??= BuildLevel;
         if (dataDirectory == null) { _ownDir = new TempDirectory(); dataDirectory = _ownDir.Path; }
         DataDirectory = dataDirectory;
         Clock = new ManualClock();
@@ -35,7 +38,7 @@ public sealed class GameWorld : IDisposable
         {
             var name = Levels[i];
             int index = i;
-            Host.Scenes.Register(new SceneSource(name, i + 1, scene => BuildLevel(scene, name, index)));
+            Host.Scenes.Register(new SceneSource(name, i + 1, scene => buildLevel(scene, name, index)));
         }
         AudioSystem.Install(Host, Audio);
         Host.Services.Set<IGameAnalyticsService>(Analytics);

@@ -1,0 +1,203 @@
+using System.Numerics;
+using Heartguard.Engine.Particles;
+using Heartguard.Engine.Scene;
+using Heartguard.Engine.Tweening;
+using Heartguard.Game.CameraRig;
+using Heartguard.Game.Core;
+using Heartguard.Game.Services;
+using Heartguard.Game.UI;
+
+namespace Heartguard.Game.Characters;
+
+/// <summary>
+/// The partner's reactions. During the walk she rides under the player's walking root; items reaching her,
+/// obstacles she bumps into and stalkers knocked out or kissing her make her react, and at the end of the walk
+/// she steps to her mark, thinks, and decides from <see cref="GameManager.HappinessType"/> between the happy
+/// ending (the kiss) and the angry one.
+/// </summary>
+public sealed class PartnerController : Component
+{
+    public PartnerCollision PartnerCollision = null!;
+
+    /// <summary>Her animation; its object is her visible model, which the spins turn.</summary>
+    public CharacterAnimation characterAnimation = null!;
+
+    /// <summary>The point the camera follows.</summary>
+    public Transform _colliderTransform = null!;
+
+    public ParticleSystem? _pickupGoodParticle;
+    public ParticleSystem? _pickupBadParticle;
+
+    private Transform _transform = null!;
+
+    /// <summary>The first phase of the running spin, or none.</summary>
+    private Tween? spinTween;
+
+    private bool isStumbling;
+
+    private Action<PickupType> _onPickup = null!;
+    private Action<float> _onKissStalker = null!;
+    private Action _clearStumble = null!;
+    private Action _makeDecision = null!;
+    private Action _raiseReactionDone = null!;
+    private Action _playKiss = null!;
+
+    /// <summary>True from the start of a stumble until 1.5 s later.</summary>
+    public bool IsStumbling => isStumbling;
+
+    /// <summary>The first phase of the running spin, or null.</summary>
+    public Tween? SpinTween => spinTween;
+
+    protected override void Awake()
+    {
+        _transform = Transform;
+        _onPickup = OnPickup;
+        _onKissStalker = OnKissStalker;
+        _clearStumble = () => isStumbling = false;
+        _makeDecision = MakeDecision;
+        _raiseReactionDone = GameFlowManager.OnReactionDoneEvent.Raise;
+        _playKiss = () => characterAnimation.PlayAnimation(AnimationType.KISS);
+        SetCameraTarge();
+    }
+
+    protected override void Start()
+    {
+        GameManager.instance!.Partner = this;
+        GameFlowManager.OnPickupEvent.Subscribe(_onPickup);
+        GameFlowManager.OnKissStalkerEvent.Subscribe(_onKissStalker);
+        GameFlowManager.OnKillStalkerEvent.Subscribe(OnKillStalker);
+        PartnerCollision.PartnerController = this;
+    }
+
+    protected override void OnDestroy()
+    {
+        GameFlowManager.OnPickupEvent.Unsubscribe(_onPickup);
+        GameFlowManager.OnKissStalkerEvent.Unsubscribe(_onKissStalker);
+        GameFlowManager.OnKillStalkerEvent.Unsubscribe(OnKillStalker);
+        Tweens.Kill(this);
+    }
+
+    /// <summary>Points the camera at her collider.</summary>
+    public void SetCameraTarge() => CameraController.instance!.target = _colliderTransform;
+
+    /// <summary>The walk begins.</summary>
+    public void OnMoveStart() => characterAnimation.PlayAnimation(AnimationType.WALK_HAPPY);
+
+    public void OnPickup(PickupType pickupType)
+    {
+        if (pickupType == PickupType.BAD) BadReaction();
+        else if (pickupType == PickupType.GOOD) GoodReaction();
+    }
+
+    private void GoodReaction()
+    {
+        _pickupGoodParticle?.Play();
+        Spin();
+        AudioManager.instance?.PlayPickupReceiveSound(true);
+    }
+
+    private void BadReaction()
+    {
+        _pickupBadParticle?.Play();
+        characterAnimation.PlayAnimation(AnimationType.DEFEAT);
+        AudioManager.instance?.PlayPickupReceiveSound(false);
+        CameraController.instance?.Shake(0.05f, 0.1f, 10);
+        VibrationManager.instance?.PlayHapticMedium();
+    }
+
+    /// <summary>Two quick turns, then one springy turn; a new spin cuts the first phase of the last one short.</summary>
+    private void Spin()
+    {
+        if (spinTween != null) spinTween.Complete();
+        else characterAnimation.PlayAnimation(AnimationType.IDLE);
+
+        var model = characterAnimation.Transform;
+        spinTween = model.TweenLocalRotate(new Vector3(0f, 360f, 0f), 0.2f, RotateMode.Euler)
+            .SetRelative()
+            .SetEase(Ease.Linear)
+            .SetLoops(2, LoopType.Restart)
+            .OnComplete(() =>
+            {
+                model.LocalEulerAngles = Vector3.Zero;
+                model.TweenLocalRotate(new Vector3(0f, 360f, 0f), 0.35f, RotateMode.Euler)
+                    .SetRelative()
+                    .SetEase(Ease.OutBack, 1f)
+                    .OnComplete(() =>
+                    {
+                        model.LocalEulerAngles = Vector3.Zero;
+                        spinTween = null;
+                    });
+                characterAnimation.PlayAnimation(AnimationType.WALK_HAPPY);
+                if (Random.Range(0f, 1f) > 0.75f) characterAnimation.PlayAnimation(AnimationType.CLAP);
+            });
+    }
+
+    /// <summary>She bumped into an obstacle: a stumble, unless she is still stumbling.</summary>
+    public void Stumble()
+    {
+        if (isStumbling) return;
+        isStumbling = true;
+        characterAnimation.PlayAnimation(AnimationType.STUMBLE);
+        GameFlowManager.OnStumbleEvent.Raise();
+        CameraController.instance?.Shake(0.1f, 0.1f, 10);
+        AudioManager.instance?.PlayStumbleSound();
+        DelayAction.Invoke(_clearStumble, 1.5f);
+        VibrationManager.instance?.PlayHapticMedium();
+    }
+
+    public void OnKillStalker()
+    {
+        if (Random.Range(0f, 1f) > 0.5f) characterAnimation.PlayAnimation(AnimationType.CLAP);
+        else characterAnimation.PlayAnimation(AnimationType.NO);
+    }
+
+    /// <summary>A stalker reached her: she kisses him after <paramref name="delay"/> real seconds.</summary>
+    public void OnKissStalker(float delay) => DelayAction.Invoke(_playKiss, delay);
+
+    /// <summary>The walk is over: she leaves the player's root, steps to her mark, turns and thinks.</summary>
+    public void OnMoveComplete()
+    {
+        _transform.SetParent(null, keepWorldPose: true);
+        var mark = LevelManager.LevelEntity!.endPosPartner;
+        Tweens.Sequence()
+            .Append(_transform.TweenMove(mark.Position, 1f))
+            .Append(_transform.TweenRotate(mark.EulerAngles, 0.3f, RotateMode.Shortest))
+            .AppendCallback(() =>
+            {
+                characterAnimation.PlayAnimation(AnimationType.THINK);
+                AudioManager.instance?.PlayDrumRoll();
+                DelayAction.Invoke(_makeDecision, 1.9f);
+            })
+            .SetTarget(this);
+    }
+
+    /// <summary>Her decision, from the mood the happiness meter judged last.</summary>
+    public void MakeDecision()
+    {
+        var mood = GameManager.instance!.HappinessType;
+        if (mood == HappinessType.SAD)
+        {
+            AudioManager.instance?.PlayGameEndSound(false);
+            _transform.TweenScale(new Vector3(0.1f), 1f).SetRelative();
+            characterAnimation.PlayAnimation(AnimationType.DECLINE);
+            GameFlowManager.OnGirlAngryReactionEvent.Raise();
+            CameraController.instance?.Shake(0.05f, 0.1f, 10);
+            DelayAction.Invoke(_raiseReactionDone, 1f);
+        }
+        else if (mood == HappinessType.HAPPY)
+        {
+            AudioManager.instance?.PlayGameEndSound(true);
+            CommonStuffs.instance?.Flash(0f, 0.2f, 0);
+            characterAnimation.PlayAnimation(AnimationType.WALK_HAPPY);
+            CameraController.instance?.Shake(0.1f, 0.1f, 10);
+            var level = LevelManager.LevelEntity!;
+            _transform.TweenMove(level.endKissPosPartner.Position, 0.5f).OnComplete(() =>
+            {
+                level.kissConfettiParticle?.Play();
+                characterAnimation.PlayAnimation(AnimationType.KISS);
+                GameFlowManager.OnReactionDoneEvent.Raise();
+            });
+            GameFlowManager.OnGirlHappyReactionEvent.Raise();
+        }
+    }
+}

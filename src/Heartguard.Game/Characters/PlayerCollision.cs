@@ -1,0 +1,39 @@
+using Heartguard.Engine.Physics;
+using Heartguard.Engine.Scene;
+using Heartguard.Game.Gameplay;
+using Heartguard.Game.Services;
+
+namespace Heartguard.Game.Characters;
+
+/// <summary>
+/// The contact handler on the player's collision body: sorts what it meets by tag and passes it on. Stalkers are
+/// attacked, gifts collected, bystanders pushed (through the trigger volume); obstacles are pushed away on the
+/// first physical contact.
+/// </summary>
+public sealed class PlayerCollision : Component
+{
+    public PlayerController PlayerController = null!;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.CompareTag("Enemy"))
+        {
+            PlayerController.OnAttack(other.Transform);
+        }
+        else if (other.CompareTag("Pickup"))
+        {
+            other.GetComponent<PickupItem>()!.OnGetPickedUp();
+        }
+        else if (other.CompareTag("NPC"))
+        {
+            PlayerController.PushNPC(other.Transform);
+            AudioManager.instance?.PlayPushSound();
+        }
+    }
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        if (!collision.GameObject.CompareTag("Obstacle")) return;
+        collision.GameObject.GetComponent<Obstacle>()!.OnHitPlayer(collision.GetContact(0));
+    }
+}

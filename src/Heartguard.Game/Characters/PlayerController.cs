@@ -1,0 +1,287 @@
+using System.Numerics;
+using Heartguard.Engine.Mathematics;
+using Heartguard.Engine.Particles;
+using Heartguard.Engine.Physics;
+using Heartguard.Engine.Scene;
+using Heartguard.Engine.Tweening;
+using Heartguard.Game.CameraRig;
+using Heartguard.Game.Core;
+using Heartguard.Game.Gameplay;
+using Heartguard.Game.Services;
+using Heartguard.Game.UI;
+
+namespace Heartguard.Game.Characters;
+
+/// <summary>
+/// The player's character. After a short starting sequence he walks the level's length while drags steer him
+/// sideways; he leans into the steering one drag step late. The root (<see cref="_transform"/>) walks forward;
+/// <see cref="Holder"/> under it is pulled sideways by its rigid body towards the steering target
+/// <see cref="_cube"/>; <see cref="_body"/>, the visible model under the holder, leans, turns and is scaled. He
+/// attacks stalkers that touch him, pushes bystanders, waits when his partner stumbles, prays when a stalker
+/// kisses her, and at the end walks to his mark and kisses her or prays, as she decides.
+/// </summary>
+public sealed class PlayerController : Component
+{
+    /// <summary>How far the lean follows one unit of drag, in degrees.</summary>
+    private const float LeanPerDrag = 30f;
+
+    /// <summary>The proportional pull of the holder towards the steering target, per second.</summary>
+    private const float SteerPull = 10f;
+
+    /// <summary>How fast the lean decays towards upright, per second.</summary>
+    private const float LeanDecay = 3f;
+
+    public PartnerController PartnerController = null!;
+
+    /// <summary>The sideways-moving carrier; the camera reads its world x.</summary>
+    public Transform Holder = null!;
+
+    public CharacterAnimation _characterAnimation = null!;
+    public Transform _body = null!;
+
+    /// <summary>Walking speed in world units per second.</summary>
+    public float moveSpeed;
+
+    /// <summary>The steering target, under the same parent as <see cref="Holder"/>.</summary>
+    public Transform _cube = null!;
+
+    public Rigidbody _rigidbody = null!;
+    public ParticleSystem? _attackParticle;
+
+    public float desiredXPos;
+    public float desiredYRot;
+    public Vector2 dragDelta;
+    public Vector3 desiredMovePos;
+
+    public readonly float rotationRange = 25f;
+
+    private Transform _transform = null!;
+
+    /// <summary>The walk over the level's length.</summary>
+    public Tween? moveTween;
+
+    public bool shouldRotate;
+    public bool shouldMove;
+
+    public readonly float moveWidthClamp = 1.5f;
+
+    public string? attackDelayID;
+    public string? stumbleDelayID;
+
+    private Action<Vector2> _onDrag = null!;
+    private Action _endAttackPause = null!;
+    private Action _endStumblePause = null!;
+
+    protected override void Awake()
+    {
+        _transform = Transform;
+        _onDrag = OnDrag;
+        _endAttackPause = EndAttackPause;
+        _endStumblePause = EndStumblePause;
+    }
+
+    protected override void Start()
+    {
+        CameraController.instance!.Init();
+        GameManager.instance!.Player = this;
+
+        InputManager.instance!.OnDragEvent.Subscribe(_onDrag);
+        GameFlowManager.OnGameStartEvent.Subscribe(OnGameStart);
+        GameFlowManager.OnStumbleEvent.Subscribe(OnStumble);
+        GameFlowManager.OnKissStalkerEvent.Subscribe(OnKissStalker);
+        GameFlowManager.OnGirlHappyReactionEvent.Subscribe(OnGirlHappy);
+        GameFlowManager.OnGirlAngryReactionEvent.Subscribe(OnGirlAngry);
+    }
+
+    protected override void OnDestroy()
+    {
+        InputManager.instance?.OnDragEvent.Unsubscribe(_onDrag);
+        GameFlowManager.OnGameStartEvent.Unsubscribe(OnGameStart);
+        GameFlowManager.OnStumbleEvent.Unsubscribe(OnStumble);
+        GameFlowManager.OnKissStalkerEvent.Unsubscribe(OnKissStalker);
+        GameFlowManager.OnGirlHappyReactionEvent.Unsubscribe(OnGirlHappy);
+        GameFlowManager.OnGirlAngryReactionEvent.Unsubscribe(OnGirlAngry);
+        // A level left mid-run must not finish its walk (and raise the complete event) in the next one.
+        moveTween?.Kill();
+        Tweens.Kill(this);
+    }
+
+    /// <summary>A drag step: moves the steering target sideways and feeds the lean with the previous step.</summary>
+    public void OnDrag(Vector2 delta)
+    {
+        if (!shouldMove) return;
+        desiredYRot += LeanPerDrag * dragDelta.X;
+        dragDelta = new Vector2(delta.X, 0f);
+        desiredXPos += delta.X;
+        float half = LevelManager.LevelEntity!.levelWidth / 2f;
+        desiredXPos = Math.Clamp(desiredXPos, moveWidthClamp - half, half - moveWidthClamp);
+        var local = Holder.LocalPosition;
+        desiredMovePos = new Vector3(desiredXPos, local.Y, local.Z);
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (shouldMove)
+        {
+            _cube.LocalPosition = desiredMovePos;
+            _rigidbody.Velocity = SteerPull * (_cube.Position - Holder.Position);
+        }
+        else
+        {
+            _rigidbody.Velocity = Vector3.Zero;
+        }
+
+        if (shouldRotate)
+        {
+            desiredYRot = Math.Clamp(desiredYRot, -rotationRange, rotationRange);
+            float t = Math.Clamp(LeanDecay * Time.FixedDeltaTime, 0f, 1f);
+            desiredYRot += (0f - desiredYRot) * t;
+            _body.LocalEulerAngles = new Vector3(0f, desiredYRot, 0f);
+        }
+    }
+
+    public void OnGameStart() => StartingSequence();
+
+    /// <summary>Zoom, the pose, the turn forward, then the walk: 2.3 s from the start of the run.</summary>
+    public void StartingSequence()
+    {
+        CameraController.instance!.ZoomIn(_transform, 1f, 2f);
+        Tweens.Sequence()
+            .AppendInterval(0.25f)
+            .AppendCallback(() => _characterAnimation.PlayAnimation(AnimationType.STRONG))
+            .AppendInterval(1.75f)
+            .AppendCallback(() => CameraController.instance!.StartFollow())
+            .Append(Holder.TweenRotate(Vector3.Zero, 0.3f))
+            .AppendCallback(StartMove)
+            .SetTarget(this);
+    }
+
+    private void StartMove()
+    {
+        _characterAnimation.PlayAnimation(AnimationType.WALK_HAPPY);
+        PartnerController.OnMoveStart();
+        moveTween = _transform.TweenMove(LevelManager.LevelEntity!.TargetEndPosition, moveSpeed)
+            .SetSpeedBased()
+            .SetEase(Ease.Linear)
+            .SetUpdate(TweenUpdate.Physics)
+            .OnComplete(OnMoveComplete);
+        shouldRotate = shouldMove = true;
+    }
+
+    /// <summary>Pauses the walk (the scripted first encounter).</summary>
+    public void PauseMovement() => moveTween?.Pause();
+
+    /// <summary>Resumes the walk.</summary>
+    public void ContinueMovement() => moveTween?.Play();
+
+    /// <summary>The partner stumbled: the walk slows to a stop, he turns to her, and picks up again after 2 s.</summary>
+    public void OnStumble()
+    {
+        moveTween?.TweenTimeScale(0f, 0.6f);
+        shouldRotate = shouldMove = false;
+        Holder.TweenRotate(Rotation.LookRotation(PartnerController.Transform.Position - Holder.Position), 0.3f);
+        _body.LocalEulerAngles = Vector3.Zero;
+        _characterAnimation.PlayAnimation(AnimationType.IDLE);
+        _characterAnimation.PlayAnimation(AnimationType.DISBELIEF);
+        stumbleDelayID = DelayAction.Invoke(_endStumblePause, 1.6f);
+        moveTween?.TweenTimeScale(1f, 0.3f).SetDelay(2f);
+    }
+
+    private void EndStumblePause()
+    {
+        shouldRotate = shouldMove = true;
+        _characterAnimation.PlayAnimation(AnimationType.WALK_HAPPY);
+        Holder.TweenLocalRotate(Vector3.Zero, 0.3f);
+    }
+
+    /// <summary>A stalker touched him: a punch or kick; steering and lean pause for 0.15 s, the walk goes on.</summary>
+    public void OnAttack(Transform target)
+    {
+        shouldRotate = shouldMove = false;
+        PlayRandomFightAnimation();
+        AudioManager.instance?.PlayPunchRandomSound();
+        _body.LookAt(target);
+        _attackParticle?.Play();
+        CommonStuffs.instance?.Flash(0f, 0.2f, 0);
+        CameraController.instance?.Shake(0.1f, 0.1f, 10);
+        attackDelayID = DelayAction.Invoke(_endAttackPause, 0.15f);
+    }
+
+    private void EndAttackPause() => shouldRotate = shouldMove = true;
+
+    /// <summary>A kick (KICK_03 or KICK_04) unless the draw is exactly 0, then a punch (PUNCH_01 or PUNCH_02).</summary>
+    public void PlayRandomFightAnimation()
+    {
+        if (Random.Range(0f, 1f) > 0f)
+            _characterAnimation.PlayAnimation("KICK_0" + Random.Range(3, 5).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        else
+            _characterAnimation.PlayAnimation("PUNCH_0" + Random.Range(1, 3).ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>A bystander touched him: he turns to it and pushes; steering goes on.</summary>
+    public void PushNPC(Transform target)
+    {
+        _body.LookAt(target);
+        CameraController.instance?.Shake(0.1f, 0.1f, 10);
+        _characterAnimation.PlayAnimation(AnimationType.PUSH);
+    }
+
+    /// <summary>The walk reached the end of the level.</summary>
+    public void OnMoveComplete()
+    {
+        shouldRotate = shouldMove = false;
+        MoveToEndPosition();
+        PartnerController.OnMoveComplete();
+        GameFlowManager.OnGameCompleteEvent.Raise();
+    }
+
+    /// <summary>To his end mark, a little taller, facing where the mark faces; then idle.</summary>
+    public void MoveToEndPosition()
+    {
+        var end = LevelManager.LevelEntity!.endPosPlayer;
+        var grow = _body.TweenScale(new Vector3(0.1f), 0.3f).SetRelative();
+        Tweens.Sequence()
+            .Append(Holder.TweenLocalMoveX(0f, 0.3f))
+            .Join(_body.TweenLocalRotate(Vector3.Zero, 0.2f))
+            .Join(grow)
+            .Join(_transform.TweenMove(end.Position, 1f))
+            .Append(_body.TweenRotate(end.EulerAngles, 0.3f))
+            .AppendCallback(() =>
+            {
+                _characterAnimation.ResetTrigger(AnimationType.WALK_HAPPY);
+                _characterAnimation.PlayAnimation(AnimationType.IDLE);
+            })
+            .SetTarget(this);
+    }
+
+    /// <summary>She is happy: he steps to his kiss mark and kisses her.</summary>
+    public void OnGirlHappy()
+    {
+        _characterAnimation.PlayAnimation(AnimationType.WALK_HAPPY);
+        _transform.TweenMove(LevelManager.LevelEntity!.endKissPosPlayer.Position, 0.5f)
+            .OnComplete(() => _characterAnimation.PlayAnimation(AnimationType.KISS));
+        _body.TweenScale(new Vector3(0.1f), 0.5f).SetRelative();
+    }
+
+    /// <summary>She turns him down: he prays, shrinks and shuffles aside.</summary>
+    public void OnGirlAngry()
+    {
+        _characterAnimation.PlayAnimation(AnimationType.PRAY);
+        _body.TweenScale(new Vector3(-0.05f), 2f).SetRelative();
+        Holder.TweenMoveX(-0.5f, 2f).SetRelative();
+    }
+
+    /// <summary>A stalker is kissing her: the walk ends where it is and he turns round to pray.</summary>
+    public void OnKissStalker(float delay)
+    {
+        shouldRotate = shouldMove = false;
+        moveTween?.Kill();
+        Holder.KillTweens();
+        _body.KillTweens();
+        DelayAction.CancelInvoke(attackDelayID);
+        DelayAction.CancelInvoke(stumbleDelayID);
+        Holder.TweenLocalMoveX(0f, 0.3f);
+        _body.TweenLocalRotate(new Vector3(0f, 180f, 0f), 0.3f);
+        _characterAnimation.PlayAnimation(AnimationType.PRAY);
+    }
+}

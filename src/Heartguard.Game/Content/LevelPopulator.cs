@@ -1,0 +1,16 @@
+using Heartguard.Game.Content.Pickups;
+
+namespace Heartguard.Game.Content;
+
+/// <summary>
+/// Gives a level scene builder what a playable level needs beyond its corridor: the prefabs of gifts, gems and
+/// obstacles, and the step that places the player's character and the partner at the start of the walk.
+/// </summary>
+public static class LevelPopulator
+{
+    public static LevelSceneBuilder Register(LevelSceneBuilder builder) => builder
+        .RegisterPrefab<GiftPlacement>(GiftPrefab.Build)
+        .RegisterPrefab<GemPlacement>(GemPrefab.Build)
+        .RegisterPrefab<ObstaclePlacement>(ObstaclePrefab.Build)
+        .AddStep(CouplePrefab.Build);
+}

@@ -1,0 +1,100 @@
+using System.Numerics;
+using Heartguard.Game.Core;
+using Heartguard.Game.Gameplay;
+
+namespace Heartguard.Tests.Game.Run;
+
+/// <summary>
+/// A scripted player who drags like a person would: the finger stays down and slides sideways, steering towards
+/// the next good gift or gem, away from bad gifts, and across obstacles in the partner's path so that the
+/// shoulder knocks them aside.
+/// </summary>
+internal sealed class CarefulPlayer
+{
+    private const float LookAhead = 7f;
+    private const float MaxStepPerFrame = 0.025f;   // viewport units: a brisk but human swipe
+
+    private readonly RunWorld _w;
+
+    /// <summary>The partner's x: she walks at his right shoulder.</summary>
+    private float Lane => _w.Partner.Transform.Position.X;
+    private bool _pressed;
+
+    public CarefulPlayer(RunWorld w) { _w = w; }
+
+    /// <summary>Plays until the walk is over (or <paramref name="maxSeconds"/>), then lifts the finger.</summary>
+    public void PlayWalk(float maxSeconds = 60f)
+    {
+        int frames = (int)(maxSeconds * 60f);
+        for (int i = 0; i < frames && !GameManager.instance!.isGameComplete && !GameManager.instance.isGameFail; i++)
+        {
+            Steer();
+            _w.Step();
+        }
+        if (_pressed) _w.Pointer.Release();
+        _pressed = false;
+        _w.Step();
+    }
+
+    private void Steer()
+    {
+        var player = _w.Player;
+        if (!player.shouldMove) return;
+        float target = Target(player.Transform.Position.Z, player.Holder.Position.X);
+        float half = LevelManager.LevelEntity!.levelWidth / 2f - player.moveWidthClamp;
+        target = Math.Clamp(target, -half, half);
+        float sensitivity = InputManager.instance!.sensitivity;
+        float step = Math.Clamp((target - player.desiredXPos) / sensitivity, -MaxStepPerFrame, MaxStepPerFrame);
+        var p = _w.Pointer.Position;
+        if (!_pressed || p.X + step * 1080f is < 20f or > 1060f)
+        {
+            if (_pressed) { _w.Pointer.Release(); _w.Step(); }
+            _w.Pointer.Press(RunWorld.Centre);
+            _pressed = true;
+            return;
+        }
+        _w.Pointer.MoveTo(p + new Vector2(step * _w.Game.Host.ScreenWidth, 0f));
+    }
+
+    private float Target(float z, float x)
+    {
+        var scene = _w.Game.LevelScene!;
+        // An obstacle in her path comes first: meet it off centre, so it is knocked out of the way.
+        Obstacle? threat = null;
+        foreach (var o in scene.FindAll<Obstacle>(includeInactive: false))
+        {
+            var p = o.Transform.Position;
+            if (o.isDestroyed || MathF.Abs(p.X - Lane) > 0.6f || p.Z < z - 0.3f || p.Z > z + 3.5f) continue;
+            if (threat == null || p.Z < threat.Transform.Position.Z) threat = o;
+        }
+        if (threat != null)
+        {
+            float ox = threat.Transform.Position.X;
+            return ox >= Lane ? ox - 0.36f : ox + 0.36f;
+        }
+
+        Vector3? best = null;
+        foreach (var g in scene.FindAll<PickupItem>(includeInactive: false))
+        {
+            var p = g.Transform.Position;
+            if (g.isSelected || g.type != PickupType.GOOD || p.Z < z + 0.2f || p.Z > z + LookAhead) continue;
+            if (best == null || p.Z < best.Value.Z) best = p;
+        }
+        foreach (var g in scene.FindAll<Gem>(includeInactive: false))
+        {
+            var p = g.Transform.Position;
+            if (!g._collider.Enabled || p.Z < z + 0.2f || p.Z > z + LookAhead) continue;
+            if (best == null || p.Z < best.Value.Z) best = p;
+        }
+        float target = best?.X ?? x;
+
+        // Keep a bad gift just ahead out of reach of the trigger volume.
+        foreach (var g in scene.FindAll<PickupItem>(includeInactive: false))
+        {
+            var p = g.Transform.Position;
+            if (g.isSelected || g.type != PickupType.BAD || p.Z < z - 0.5f || p.Z > z + 2.5f) continue;
+            if (MathF.Abs(target - p.X) < 1.05f) target = p.X + (p.X > 0f ? -1.05f : 1.05f);
+        }
+        return target;
+    }
+}

@@ -1,0 +1,115 @@
+using System.Numerics;
+using Heartguard.Engine.Scene;
+using Heartguard.Engine.UI;
+using Heartguard.Game.Content;
+using Heartguard.Game.Core;
+using Heartguard.Game.Happiness;
+using static Heartguard.Tests.Game.Run.RunWorld;
+
+namespace Heartguard.Tests.Game.Run;
+
+/// <summary>Whole runs as a player makes them: tap the start screen, drag, collect, reach the end, press the result button.</summary>
+public class RunTests
+{
+    private static RectTransform Rect(Component c) => (RectTransform)c.Transform;
+
+    private static LevelFile Sweet(int _) => Level(6, 24,
+        GemAt(0, 6),
+        Gift(PickupType.GOOD, 1.5f, 10),
+        GemAt(1.5f, 13),
+        Gift(PickupType.GOOD, 1.5f, 16),
+        Gift(PickupType.GOOD, -1.5f, 20));
+
+    [Fact]
+    public void Run_TapDragAndCollect_HappyEnding_NextLevelSavesProgress()
+    {
+        using var w = new RunWorld(Sweet);
+        Assert.False(w.Player.shouldMove);
+        w.TapToStart();
+
+        // Input is live from the start, but steering only once the starting sequence hands over to the walk.
+        w.Drag(0.2f);
+        Assert.Equal((0f, Vector2.Zero), (w.Player.desiredXPos, w.Player.dragDelta));
+        float start = w.TimeOf("start");
+        w.WaitForWalk();
+        Assert.InRange(w.Now - start, 2.3f - 0.05f, 2.3f + 0.05f);
+
+        w.WalkTo(7);
+        w.SteerTo(1.5f);
+        w.WalkTo(17);
+        w.SteerTo(-1.5f);
+        w.StepUntil(() => w.Count("reaction done") == 1);
+
+        Assert.Equal(new[] { "start", "pickup GEM", "pickup GOOD", "pickup GEM", "pickup GOOD", "pickup GOOD", "complete", "happy", "reaction done" },
+            w.Names);
+        Assert.Equal(41, HappinessMeter.instance!.happinessValue);
+        // She steps to her mark (1 s), turns (0.3 s), thinks (1.9 s); the kiss move takes 0.5 s.
+        Assert.InRange(w.TimeOf("happy") - w.TimeOf("complete"), 3.2f - 0.05f, 3.2f + 0.1f);
+        Assert.InRange(w.TimeOf("reaction done") - w.TimeOf("happy"), 0.5f - 0.02f, 0.5f + 0.04f);
+        var level = LevelManager.LevelEntity!;
+        Assert.True(Vector3.Distance(level.endKissPosPartner.Position, w.Partner.Transform.Position) < 1e-3f);
+        w.StepSeconds(0.6f);
+        Assert.True(Vector3.Distance(level.endKissPosPlayer.Position, w.Player.Transform.Position) < 1e-3f);
+
+        w.StepSeconds(1.4f);
+        Assert.True(w.End._nextButton.GameObject.ActiveSelf);
+        Assert.False(w.End._retryButton.GameObject.ActiveSelf);
+        w.Tap(Rect(w.End._nextButton));
+        w.StepUntil(() => w.Inits == 2, 5f);
+
+        Assert.Equal((1, 1), (w.Game.LevelData.currentLevelIndex, w.Game.LevelData.currentLevelIndexRaw));
+        Assert.Equal("{\"currentLevelIndexRaw\":1,\"currentLevelIndex\":1}", File.ReadAllText(w.Game.SavePath));
+        w.Step();
+        Assert.Equal(0f, w.Player.Transform.Position.Z);        // the next level's couple waits at the start
+    }
+
+    [Fact]
+    public void Run_CarelessWalk_SadEnding_OffersOnlyRetry_AndRetryKeepsProgress()
+    {
+        using var w = new RunWorld(_ => Level(6, 20,
+            Gift(PickupType.BAD, 0f, 6),
+            ObstacleAt(0.6f, 12)));
+        w.TapToStart();
+        w.StepUntil(() => w.Count("reaction done") == 1);
+
+        Assert.Equal(new[] { "start", "pickup BAD", "hit obstacle", "stumble", "complete", "angry", "reaction done" }, w.Names);
+        Assert.Equal(HappinessType.SAD, GameManager.instance!.HappinessType);
+        Assert.InRange(w.TimeOf("reaction done") - w.TimeOf("angry"), 1f - 0.02f, 1f + 0.04f);
+        Assert.Equal(0, w.Count("fail"));                      // the angry ending counts as completed
+
+        w.StepSeconds(2f);
+        Assert.True(w.End._retryButton.GameObject.ActiveSelf);
+        Assert.False(w.End._nextButton.GameObject.ActiveSelf);
+        w.Tap(Rect(w.End._retryButton));
+        w.StepUntil(() => w.Inits == 2, 5f);
+
+        Assert.Equal((0, 0), (w.Game.LevelData.currentLevelIndex, w.Game.LevelData.currentLevelIndexRaw));
+        Assert.False(File.Exists(w.Game.SavePath));
+        w.Step();
+        Assert.Equal(0f, w.Player.Transform.Position.Z);
+    }
+
+    public static TheoryData<int> ShippedLevels() => new() { 0, 1, 2, 3, 4, 5, 6, 7, 8 };
+
+    [Theory]
+    [MemberData(nameof(ShippedLevels))]
+    public void ShippedLevel_CarefulPlayerWins_CarelessPlayerLoses(int level)
+    {
+        using (var careful = Shipped(level))
+        {
+            careful.TapToStart();
+            careful.WaitForWalk();
+            new CarefulPlayer(careful).PlayWalk();
+            careful.StepUntil(() => careful.Count("reaction done") == 1, 10f);
+            Assert.Equal(1, careful.Count("happy"));
+            Assert.Equal(0, careful.Count("hit obstacle") + careful.Count("pickup BAD"));
+        }
+        using (var careless = Shipped(level))
+        {
+            careless.TapToStart();
+            careless.StepUntil(() => careless.Count("reaction done") == 1, 60f);
+            Assert.Equal(1, careless.Count("angry"));
+            Assert.True(careless.Count("hit obstacle") >= 1, "every level has an obstacle in her lane");
+        }
+    }
+}

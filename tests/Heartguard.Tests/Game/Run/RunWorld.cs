@@ -1,0 +1,156 @@
+using System.Numerics;
+using Heartguard.Engine.Input;
+using Heartguard.Engine.Scene;
+using Heartguard.Engine.UI;
+using Heartguard.Game.Characters;
+using Heartguard.Game.Content;
+using Heartguard.Game.Core;
+using Heartguard.Game.Gameplay;
+using Heartguard.Game.UI;
+using Heartguard.Tests.Support;
+
+namespace Heartguard.Tests.Game.Run;
+
+/// <summary>
+/// The real game on a manual clock with real level scenes: each level is built from a level file made in code
+/// by the game's own builder (corridor, gifts, gems, obstacles, the couple). A scripted pointer taps and drags
+/// where a player would; the game-wide events are logged with their game time.
+/// </summary>
+internal sealed class RunWorld : IDisposable
+{
+    /// <summary>The shipped levels in their playing order, starting at list index <paramref name="startLevel"/>.</summary>
+    public static RunWorld Shipped(int startLevel = 0)
+    {
+        var catalog = LevelCatalog.Load();
+        var files = catalog.LevelNames.Select(n => LevelValidator.ValidateFile(catalog.PathOf(n)).Level!).ToArray();
+        return new RunWorld(i => files[i], files.Length, startLevel: startLevel);
+    }
+
+    public RunWorld(Func<int, LevelFile> level, int levelCount = 3, string? dataDirectory = null, int? startLevel = null)
+    {
+        var builder = LevelPopulator.Register(new LevelSceneBuilder());
+        Game = new GameWorld(levelCount, dataDirectory, startLevel, boot: false,
+            buildLevel: (scene, _, i) => builder.Build(scene, level(i)));
+        Pointer = new ScriptedPointer();
+        Game.Host.PointerSource = Pointer;
+        Game.Boot();
+        GameManager.instance!.OnInit.Subscribe(() => Inits++);
+        GameFlowManager.OnPickupEvent.Subscribe(t => Log($"pickup {t}"));
+        GameFlowManager.OnHitObstacleEvent.Subscribe(() => Log("hit obstacle"));
+        GameFlowManager.OnStumbleEvent.Subscribe(() => Log("stumble"));
+        GameFlowManager.OnGameStartEvent.Subscribe(() => Log("start"));
+        GameFlowManager.OnGameCompleteEvent.Subscribe(() => Log("complete"));
+        GameFlowManager.OnGameFailEvent.Subscribe(() => Log("fail"));
+        GameFlowManager.OnGirlHappyReactionEvent.Subscribe(() => Log("happy"));
+        GameFlowManager.OnGirlAngryReactionEvent.Subscribe(() => Log("angry"));
+        GameFlowManager.OnReactionDoneEvent.Subscribe(() => Log("reaction done"));
+        Game.StepUntil(() => Inits == 1);
+    }
+
+    public GameWorld Game { get; }
+    public ScriptedPointer Pointer { get; }
+    public int Inits { get; private set; }
+
+    /// <summary>Game-wide events in order, with the game time they were raised at.</summary>
+    public List<(string Name, float Time)> Events { get; } = new();
+
+    public PlayerController Player => GameManager.instance!.Player!;
+    public PartnerController Partner => GameManager.instance!.Partner!;
+    public float Now => Game.Host.Time.GameTime;
+    public UIGameEnd End => UIManager.instance!.UiGameEnd;
+
+    public IEnumerable<string> Names => Events.Select(e => e.Name);
+    public float TimeOf(string name) => Events.First(e => e.Name == name).Time;
+    public int Count(string name) => Events.Count(e => e.Name == name);
+
+    private void Log(string name) => Events.Add((name, Now));
+
+    public void Step(int frames = 1) => Game.Step(frames);
+    public void StepSeconds(float seconds) => Game.StepSeconds(seconds);
+    public void StepUntil(Func<bool> condition, float maxSeconds = 30f) => Game.StepUntil(condition, maxSeconds);
+
+    public static Vector2 Centre => new(540f, 960f);
+
+    /// <summary>Waits until the start screen takes taps, then taps it; returns once the run has started.</summary>
+    public void TapToStart()
+    {
+        var menu = UIManager.instance!.UiMainMenu;
+        StepUntil(() => menu._canvasGroup.BlocksRaycasts, 3f);
+        Tap(Centre);
+        StepUntil(() => GameManager.instance!.isGameStart, 2f);
+    }
+
+    /// <summary>Steps until the starting sequence has handed over to the walk.</summary>
+    public void WaitForWalk() => StepUntil(() => Player.shouldMove, 4f);
+
+    public void Tap(Vector2 pixel)
+    {
+        Pointer.Press(pixel);
+        Step();
+        Pointer.Release();
+        Step();
+    }
+
+    public void Tap(RectTransform rect) => Tap(PixelOf(rect));
+
+    /// <summary>A press, a horizontal move of <paramref name="viewportDx"/> across the view over the frames given, a release.</summary>
+    public void Drag(float viewportDx, int frames = 10)
+    {
+        var start = Centre;
+        Pointer.Press(start);
+        Step();
+        for (int i = 1; i <= frames; i++)
+        {
+            Pointer.MoveTo(start + new Vector2(viewportDx * Game.Host.ScreenWidth * i / frames, 0f));
+            Step();
+        }
+        Pointer.Release();
+        Step();
+    }
+
+    /// <summary>Drags until the player's holder is near world x <paramref name="x"/>.</summary>
+    public void SteerTo(float x)
+    {
+        float sensitivity = InputManager.instance!.sensitivity;
+        Drag((x - Player.desiredXPos) / sensitivity, 6);
+        StepUntil(() => MathF.Abs(Player.Holder.Position.X - x) < 0.05f, 2f);
+    }
+
+    /// <summary>Steps until the holder has walked to world z <paramref name="z"/>.</summary>
+    public void WalkTo(float z, float maxSeconds = 30f) => StepUntil(() => Player.Transform.Position.Z >= z, maxSeconds);
+
+    public Vector2 PixelOf(RectTransform rect)
+    {
+        var canvas = UIManager.instance!.GetComponent<Canvas>()!;
+        var (min, size) = rect.Rect;
+        var world = rect.TransformPoint(new Vector3(min + size * 0.5f, 0f));
+        var c = canvas.WorldToCanvas(world);
+        return new Vector2(c.X + Game.Host.ScreenWidth * 0.5f, c.Y + Game.Host.ScreenHeight * 0.5f);
+    }
+
+    public T? Find<T>() where T : class => Game.LevelScene!.FindAll<T>().FirstOrDefault();
+    public List<T> FindAll<T>() where T : class => Game.LevelScene!.FindAll<T>().ToList();
+
+    public static LevelMark Mark(float x, float z, float yaw) => new() { Position = new[] { x, 0f, z }, Rotation = new[] { 0f, yaw, 0f } };
+
+    /// <summary>A school level of the given size holding <paramref name="objects"/>.</summary>
+    public static LevelFile Level(float width, float length, params LevelObject[] objects) => new()
+    {
+        Type = LevelType.School,
+        Width = width,
+        Length = length,
+        ShadowDistance = 30f,
+        EndPosPlayer = Mark(-0.55f, length, 90f),
+        EndKissPosPlayer = Mark(-0.28f, length, 90f),
+        EndPosPartner = Mark(0.55f, length, -90f),
+        EndKissPosPartner = Mark(0.28f, length, -90f),
+        Tuning = new LevelTuningData { PlayerMoveSpeed = 4.5f },
+        Objects = objects.ToList(),
+    };
+
+    public static GiftPlacement Gift(PickupType type, float x, float z) => new() { Type = type, Position = new[] { x, 0f, z } };
+    public static GemPlacement GemAt(float x, float z) => new() { Position = new[] { x, 0.6f, z } };
+    public static ObstaclePlacement ObstacleAt(float x, float z) => new() { Position = new[] { x, 0f, z } };
+
+    public void Dispose() => Game.Dispose();
+}
