@@ -24,6 +24,9 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Texels per side of the shadow map.</summary>
     public const int ShadowMapSize = 1024;
 
+    /// <summary>Triangles of still geometry drawn between flushes of the main pass.</summary>
+    public const int FlushAfterTriangles = 10000;
+
     [StructLayout(LayoutKind.Sequential, Pack = 1)]
     private struct BillboardVertex
     {
@@ -41,7 +44,7 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>What the last frame drew, for the log and for checks.</summary>
     internal struct FrameStats
     {
-        public int DrawCalls, Triangles, ShadowTriangles, CachedRenderers, MovingRenderers;
+        public int DrawCalls, Triangles, ShadowTriangles, CachedRenderers, MovingRenderers, MovingTriangles;
         public bool ShadowMapDrawn;
     }
 
@@ -54,18 +57,12 @@ internal sealed class SceneRenderer : IDisposable
     // [shared, shadowOnly) shadow map only, [shadowOnly, transparent) see-through.
     private int _mainEnd, _sharedEnd, _shadowOnlyEnd, _transparentEnd;
     private readonly List<int> _visibleRanges = new();
-    private readonly List<int> _shadowRanges = new();
     private readonly GlProgram _lit, _depth, _outline, _billboard;
-    private readonly ShadowMap _shadow;
+    private readonly ShadowCache _shadows;
     private readonly QuadBuffer<BillboardVertex> _quads;
     private readonly List<ParticleItem> _particles = new();
     private long _frame;
     private FrameStats _stats;
-
-    // What the shadow map holds, so an unchanged one is not drawn again.
-    private bool _shadowValid, _shadowHadMoving;
-    private Matrix4x4 _shadowViewProj;
-    private int _shadowStaticChanges;
 
     // Uniform locations.
     private readonly int _litViewProj, _litLightVp, _litNormalOffset, _litLightDir, _litLightColor, _litAmbient, _litShadowStrength,
@@ -131,7 +128,7 @@ internal sealed class SceneRenderer : IDisposable
         _depth = new GlProgram("depth", ShaderSources.DepthVertex, ShaderSources.DepthFragment);
         _outline = new GlProgram("outline", ShaderSources.OutlineVertex, ShaderSources.OutlineFragment);
         _billboard = new GlProgram("billboard", ShaderSources.BillboardVertex, ShaderSources.BillboardFragment);
-        _shadow = new ShadowMap(ShadowMapSize);
+        _shadows = new ShadowCache(ShadowMapSize);
         _quads = new QuadBuffer<BillboardVertex>(new VertexAttribute[]
         {
             new(0, 3, Rlgl.FLOAT, false, QuadBuffer<BillboardVertex>.OffsetOf(nameof(BillboardVertex.Position))),
@@ -234,15 +231,24 @@ internal sealed class SceneRenderer : IDisposable
         float covered = 1f;
         if (shadows)
         {
-            lightVp = RenderMath.ShadowViewProjection(eye, camRot, camera.FieldOfView, aspect, near, settings.ShadowDistance, lightDir, ShadowMapSize, out covered);
+            RenderMath.ShadowSphere(eye, camRot, camera.FieldOfView, aspect, near, settings.ShadowDistance, out var sphereCentre, out float sphereRadius);
+            _shadows.Prepare(sphereCentre, sphereRadius, lightDir, _static.Changes);
+            lightVp = _shadows.ViewProjection;
+            covered = _shadows.Covered;
         }
         float tanY = MathF.Tan(Math.Clamp(camera.FieldOfView, 1f, 170f) * 0.5f * (MathF.PI / 180f));
         var volume = new ViewVolume(view, eye, tanY * aspect, tanY, near, far, fogCull);
         FillBatch(volume, shadows, lightVp, covered);
         _static.Upload();
-        CullStatic(volume, shadows, lightVp, covered, forward);
+        CullStatic(volume, forward);
 
-        if (shadows) DrawShadowMap(lightVp);
+        if (shadows)
+        {
+            _shadows.Draw(_static, _batch, _mainEnd, _shadowOnlyEnd, _depth, _depthMvp);
+            _stats.ShadowTriangles = _shadows.TrianglesDrawn;
+            // The shadow map's rasterising can start while the main pass is being set up.
+            GlFlush.Flush();
+        }
 
         Rlgl.EnableFramebuffer(target);
         Rlgl.Viewport(0, 0, width, height);
@@ -267,12 +273,15 @@ internal sealed class SceneRenderer : IDisposable
         GlProgram.Set(_litFogColor, fogColor);
         GlProgram.Set(_litFogRange, fogRange);
         GlProgram.Set(_litFogOn, fogOn);
-        GlProgram.SetTexture(_litShadowMap, 1, _shadow.DepthTexture);
+        GlProgram.SetTexture(_litShadowMap, 1, shadows ? _shadows.Texture : 0);
 
         // Moving meshes (the characters, mostly in front) first, then the still ones near to far.
         Rlgl.DisableColorBlend();
         _stats.DrawCalls += _batch.Draw(0, _sharedEnd);
-        _stats.DrawCalls += _static.DrawRanges(_visibleRanges);
+        // A software GL transforms vertices on this thread and rasterises only once the commands are flushed, so
+        // flushing every few thousand triangles lets its rasteriser threads work while the rest is transformed.
+        GlFlush.Flush();
+        _stats.DrawCalls += _static.DrawRanges(_visibleRanges, 0, _visibleRanges.Count, FlushAfterTriangles, GlFlush.Flush);
         Rlgl.EnableColorBlend();
         BlendOver();
         if (_transparentEnd > _shadowOnlyEnd)
@@ -336,7 +345,7 @@ internal sealed class SceneRenderer : IDisposable
             var it = opaque[i];
             if (it.Cached) continue;
             _stats.MovingRenderers++;
-            if (volume.Sees(it.Centre, it.Radius) && !(shadows && it.Renderer.CastShadows && InShadowBox(it.Centre, it.Radius, lightVp, covered)))
+            if (volume.Sees(it.Centre, it.Radius) && !(shadows && it.Renderer.CastShadows && ShadowCache.InBox(it.Centre, it.Radius, lightVp, covered)))
                 _batch.Add(it.Mesh, it.World, it.Style);
         }
         _mainEnd = _batch.BeginSection();
@@ -344,7 +353,7 @@ internal sealed class SceneRenderer : IDisposable
             for (int i = 0; i < opaque.Count; i++)
             {
                 var it = opaque[i];
-                if (!it.Cached && it.Renderer.CastShadows && volume.Sees(it.Centre, it.Radius) && InShadowBox(it.Centre, it.Radius, lightVp, covered))
+                if (!it.Cached && it.Renderer.CastShadows && volume.Sees(it.Centre, it.Radius) && ShadowCache.InBox(it.Centre, it.Radius, lightVp, covered))
                     _batch.Add(it.Mesh, it.World, it.Style);
             }
         _sharedEnd = _batch.BeginSection();
@@ -352,7 +361,7 @@ internal sealed class SceneRenderer : IDisposable
             for (int i = 0; i < opaque.Count; i++)
             {
                 var it = opaque[i];
-                if (!it.Cached && it.Renderer.CastShadows && !volume.Sees(it.Centre, it.Radius) && InShadowBox(it.Centre, it.Radius, lightVp, covered))
+                if (!it.Cached && it.Renderer.CastShadows && !volume.Sees(it.Centre, it.Radius) && ShadowCache.InBox(it.Centre, it.Radius, lightVp, covered))
                     _batch.Add(it.Mesh, it.World, it.Style);
             }
         _shadowOnlyEnd = _batch.BeginSection();
@@ -366,63 +375,23 @@ internal sealed class SceneRenderer : IDisposable
         _transparentEnd = _batch.ChunkCount;
         _stats.CachedRenderers = _static.BakedRenderers;
         _stats.Triangles += _batch.TrianglesIn(0, _sharedEnd) + _batch.TrianglesIn(_shadowOnlyEnd, _transparentEnd);
+        _stats.MovingTriangles = _batch.TrianglesIn(0, _sharedEnd);
     }
 
-    /// <summary>Picks the still geometry's cells in the view and, for casters, in the shadow box.</summary>
-    private void CullStatic(in ViewVolume volume, bool shadows, in Matrix4x4 lightVp, float covered, Vector3 forward)
+    /// <summary>Picks the still geometry's cells in the view.</summary>
+    private void CullStatic(in ViewVolume volume, Vector3 forward)
     {
         _visibleRanges.Clear();
-        _shadowRanges.Clear();
         var ranges = _static.Ranges;
         for (int i = 0; i < ranges.Count; i++)
         {
             var r = ranges[i];
-            if (volume.Sees(r.Min, r.Max))
-            {
-                _visibleRanges.Add(i);
-                _stats.Triangles += r.IndexCount / 3;
-            }
-            if (shadows && r.Casts && InShadowBox((r.Min + r.Max) * 0.5f, ((r.Max - r.Min) * 0.5f).Length(), lightVp, covered))
-            {
-                _shadowRanges.Add(i);
-                _stats.ShadowTriangles += r.IndexCount / 3;
-            }
+            if (!volume.Sees(r.Min, r.Max)) continue;
+            _visibleRanges.Add(i);
+            _stats.Triangles += r.IndexCount / 3;
         }
         // Each renderer's cells are laid out by increasing z: looking down −z, the near ones come last.
         if (forward.Z < 0f) _visibleRanges.Reverse();
-    }
-
-    /// <summary>Whether a sphere reaches into the light's box (the shadow map's clip volume).</summary>
-    private static bool InShadowBox(Vector3 c, float r, in Matrix4x4 lightVp, float covered)
-    {
-        var p = Vector4.Transform(new Vector4(c, 1f), lightVp);
-        float m = 1f + 2f * r / MathF.Max(1e-3f, covered);
-        return MathF.Abs(p.X) <= m && MathF.Abs(p.Y) <= m && MathF.Abs(p.Z) <= m;
-    }
-
-    private void DrawShadowMap(in Matrix4x4 lightVp)
-    {
-        int movingTriangles = _batch.TrianglesIn(_mainEnd, _shadowOnlyEnd);
-        bool moving = movingTriangles > 0;
-        _stats.ShadowTriangles += movingTriangles;
-        if (_shadowValid && !moving && !_shadowHadMoving && _shadowStaticChanges == _static.Changes && _shadowViewProj.Equals(lightVp))
-            return;
-        _shadowValid = true;
-        _shadowHadMoving = moving;
-        _shadowStaticChanges = _static.Changes;
-        _shadowViewProj = lightVp;
-        _stats.ShadowMapDrawn = true;
-
-        _shadow.Begin();
-        Rlgl.EnableDepthTest();
-        Rlgl.EnableDepthMask();
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.SetCullFace(0);
-        _depth.Use();
-        GlProgram.Set(_depthMvp, lightVp);
-        _stats.DrawCalls += _batch.Draw(_mainEnd, _shadowOnlyEnd);
-        _stats.DrawCalls += _static.DrawRanges(_shadowRanges);
-        Rlgl.DisableVertexArray();
     }
 
     private void DrawBillboards(Transform camT, Vector3 eye, Vector3 forward, in Matrix4x4 viewProj, Vector3 fogColor, Vector2 fogRange, int fogOn)
@@ -550,7 +519,7 @@ internal sealed class SceneRenderer : IDisposable
         _batch.Dispose();
         _static.Dispose();
         _quads.Dispose();
-        _shadow.Dispose();
+        _shadows.Dispose();
         _lit.Dispose();
         _depth.Dispose();
         _outline.Dispose();

@@ -353,13 +353,15 @@ internal sealed class StaticGeometry : IDisposable
     }
 
     /// <summary>
-    /// Draws the ranges listed in <paramref name="order"/> with the bound program, joining ranges that lie next to
-    /// each other in one chunk into one call. Returns the draw calls made.
+    /// Draws the ranges listed in <paramref name="order"/>[<paramref name="from"/>, <paramref name="to"/>) with the
+    /// bound program, joining ranges that lie next to each other in one chunk into one call. With
+    /// <paramref name="flush"/>, calls it after about every <paramref name="flushAfter"/> triangles.
+    /// Returns the draw calls made.
     /// </summary>
-    public int DrawRanges(List<int> order)
+    public int DrawRanges(List<int> order, int from, int to, int flushAfter = int.MaxValue, Action? flush = null)
     {
-        int calls = 0, chunk = -1, bound = -1, start = 0, end = 0;
-        for (int i = 0; i < order.Count; i++)
+        int calls = 0, chunk = -1, bound = -1, start = 0, end = 0, pending = 0;
+        for (int i = from; i < to; i++)
         {
             var r = _ranges[order[i]];
             if (r.Chunk == chunk && r.FirstIndex == end) end += r.IndexCount;
@@ -370,6 +372,13 @@ internal sealed class StaticGeometry : IDisposable
                 chunk = r.Chunk;
                 start = r.FirstIndex;
                 end = r.FirstIndex + r.IndexCount;
+            }
+            if (flush != null && pending + (end - start) / 3 >= flushAfter)
+            {
+                Flush();
+                flush();
+                pending = 0;
+                chunk = -1;
             }
         }
         if (chunk >= 0) Flush();
@@ -383,6 +392,7 @@ internal sealed class StaticGeometry : IDisposable
                 bound = chunk;
             }
             BatchChunk.DrawBound(start, end - start);
+            pending += (end - start) / 3;
             calls++;
         }
     }
