@@ -52,21 +52,39 @@ internal static class RenderMath
     public static Matrix4x4 ShadowViewProjection(Vector3 eye, Quaternion cameraRotation, float fovDegrees, float aspect,
         float near, float distance, Vector3 lightDirection, int resolution, out float coveredWidth)
     {
+        ShadowSphere(eye, cameraRotation, fovDegrees, aspect, near, distance, out var centre, out float radius);
+        coveredWidth = 2f * radius;
+        return ShadowViewProjection(centre, radius, lightDirection, resolution);
+    }
+
+    /// <summary>
+    /// The smallest sphere around the camera's view slice from its near plane to <paramref name="distance"/>,
+    /// its radius rounded up to a quarter unit so it does not change while the camera only moves.
+    /// </summary>
+    public static void ShadowSphere(Vector3 eye, Quaternion cameraRotation, float fovDegrees, float aspect,
+        float near, float distance, out Vector3 centre, out float radius)
+    {
         float tanY = MathF.Tan(fovDegrees * 0.5f * Rotation.Deg2Rad);
         float tanX = tanY * aspect;
         float far = MathF.Max(distance, near + 0.01f);
-        // The smallest sphere around the view slice: centre on the view axis, as far out as balances both ends.
+        // Centre on the view axis, as far out as balances both ends.
         float k = tanX * tanX + tanY * tanY;
         float centreZ = MathF.Min(far, 0.5f * (near + far) * (1f + k));
         float rFar = MathF.Sqrt((far - centreZ) * (far - centreZ) + far * far * k);
         float rNear = MathF.Sqrt((centreZ - near) * (centreZ - near) + near * near * k);
-        float radius = MathF.Ceiling(MathF.Max(rFar, rNear) * 4f) / 4f;
-        var forward = Vector3.Transform(Vector3.UnitZ, cameraRotation);
-        var centre = eye + forward * centreZ;
+        radius = MathF.Ceiling(MathF.Max(rFar, rNear) * 4f) / 4f;
+        centre = eye + Vector3.Transform(Vector3.UnitZ, cameraRotation) * centreZ;
+    }
 
+    /// <summary>
+    /// The light's orthographic view-projection over the sphere (<paramref name="centre"/>, <paramref name="radius"/>)
+    /// for a map of <paramref name="resolution"/> texels; the centre is snapped to whole texels in the light's view
+    /// plane, so the texel grid does not shift while the sphere only moves.
+    /// </summary>
+    public static Matrix4x4 ShadowViewProjection(Vector3 centre, float radius, Vector3 lightDirection, int resolution)
+    {
         var dir = lightDirection.LengthSquared() > 1e-12f ? Vector3.Normalize(lightDirection) : -Vector3.UnitY;
         var lightRotation = Rotation.LookRotation(dir);
-        // Snap the centre to whole texels in the light's view plane.
         var toLight = Quaternion.Conjugate(lightRotation);
         var local = Vector3.Transform(centre, toLight);
         float texel = 2f * radius / Math.Max(1, resolution);
@@ -77,7 +95,6 @@ internal static class RenderMath
         // Casters up to this far behind the covered sphere (tall walls, a raised camera) still throw shadows.
         const float backReach = 40f;
         var lightEye = centre - dir * (radius + backReach);
-        coveredWidth = 2f * radius;
         return View(lightEye, lightRotation) * Orthographic(2f * radius, 2f * radius, 0f, 2f * radius + backReach);
     }
 }

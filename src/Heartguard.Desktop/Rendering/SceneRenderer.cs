@@ -3,11 +3,8 @@ using System.Runtime.InteropServices;
 using Heartguard.Engine;
 using Heartguard.Engine.Particles;
 using Heartguard.Engine.Rendering;
-using Heartguard.Engine.Scene;
-using Heartguard.Engine.UI;
 using Raylib_cs;
 using Color = Heartguard.Engine.Mathematics.Color;
-using Material = Heartguard.Engine.Rendering.Material;
 using Transform = Heartguard.Engine.Scene.Transform;
 
 namespace Heartguard.Desktop.Rendering;
@@ -15,16 +12,20 @@ namespace Heartguard.Desktop.Rendering;
 /// <summary>
 /// Draws the 3D scene of a host through its main camera: a shadow map from the directional light over the
 /// shadow distance, lit meshes (vertex colour × material colour, emission, unlit, rim light, fog), outline hulls,
-/// flat and billboard sprites and particles. It only reads the scene; everything it collects per frame goes into
-/// lists that are reused, so a steady frame allocates nothing. Objects under a canvas are left to the canvas.
+/// flat and billboard sprites and particles. It only reads the scene. Meshes that stand still are drawn from
+/// <see cref="StaticGeometry"/>, cell by cell, leaving out cells outside the view (or, for the shadow map,
+/// outside the shadow box); moving ones are transformed into the frame's <see cref="WorldBatch"/>. Meshes wholly
+/// beyond the fog's end, where fog paints them in the background's own colour, are skipped, and the shadow map is
+/// kept while neither the light's box nor any caster in it changed. Everything collected per frame goes into
+/// reused lists, so a steady frame allocates nothing.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
     /// <summary>Texels per side of the shadow map.</summary>
     public const int ShadowMapSize = 1024;
 
-    private static readonly Material DefaultMaterial = new("Default", new Color(0.8f, 0.8f, 0.8f));
-    private static readonly Vector3 DefaultRimColor = new(1f, 0.97f, 0.9f);
+    /// <summary>Triangles of still geometry drawn between flushes of the main pass.</summary>
+    public const int FlushAfterTriangles = 10000;
 
     [StructLayout(LayoutKind.Sequential, Pack = 1)]
     private struct BillboardVertex
@@ -34,36 +35,34 @@ internal sealed class SceneRenderer : IDisposable
         public uint Color;
     }
 
-    private struct DrawItem
-    {
-        public MeshRenderer Renderer;
-        public MeshData Mesh;
-        public Material Material;
-        public Matrix4x4 World;
-        public Outline? Outline;
-        public float Depth;
-    }
-
     private struct ParticleItem
     {
         public ParticleSystem System;
         public float Depth;
     }
 
+    /// <summary>What the last frame drew, for the log and for checks.</summary>
+    internal struct FrameStats
+    {
+        public int DrawCalls, Triangles, ShadowTriangles, CachedRenderers, MovingRenderers, MovingTriangles;
+        public bool ShadowMapDrawn;
+    }
+
     private readonly SpriteAtlas _atlas;
     private readonly MeshCache _meshes = new();
+    private readonly SceneCollector _scene = new();
+    private readonly StaticGeometry _static = new();
     private readonly WorldBatch _batch = new();
-    private int _visibleCastersEnd, _castersEnd, _opaqueEnd, _transparentEnd;
+    // Sections of the frame's batch: [0, main) main view only, [main, shared) main view and shadow map,
+    // [shared, shadowOnly) shadow map only, [shadowOnly, transparent) see-through.
+    private int _mainEnd, _sharedEnd, _shadowOnlyEnd, _transparentEnd;
+    private readonly List<int> _visibleRanges = new();
     private readonly GlProgram _lit, _depth, _outline, _billboard;
-    private readonly ShadowMap _shadow;
+    private readonly ShadowCache _shadows;
     private readonly QuadBuffer<BillboardVertex> _quads;
-    private readonly List<DrawItem> _opaque = new();
-    private readonly List<DrawItem> _transparent = new();
-    private readonly List<DrawItem> _outlined = new();
-    private readonly List<SpriteRenderer> _sprites = new();
     private readonly List<ParticleItem> _particles = new();
-    private Light? _light;
     private long _frame;
+    private FrameStats _stats;
 
     // Uniform locations.
     private readonly int _litViewProj, _litLightVp, _litNormalOffset, _litLightDir, _litLightColor, _litAmbient, _litShadowStrength,
@@ -76,6 +75,52 @@ internal sealed class SceneRenderer : IDisposable
     private static readonly Comparison<DrawItem> NearFirst = static (a, b) => a.Depth.CompareTo(b.Depth);
     private static readonly Comparison<ParticleItem> FarFirstParticles = static (a, b) => b.Depth.CompareTo(a.Depth);
 
+    /// <summary>The camera's view volume for culling: view matrix, slopes of the side planes and the depth range.</summary>
+    private readonly struct ViewVolume
+    {
+        private readonly Matrix4x4 _view;
+        private readonly float _tanX, _tanY, _cosX, _cosY, _near, _far;
+        private readonly Vector3 _eye;
+        private readonly float _fogCull;
+
+        public ViewVolume(in Matrix4x4 view, Vector3 eye, float tanX, float tanY, float near, float far, float fogCull)
+        {
+            _view = view;
+            _eye = eye;
+            _tanX = tanX;
+            _tanY = tanY;
+            _cosX = 1f / MathF.Sqrt(1f + tanX * tanX);
+            _cosY = 1f / MathF.Sqrt(1f + tanY * tanY);
+            _near = near;
+            _far = far;
+            _fogCull = fogCull;
+        }
+
+        /// <summary>Whether a sphere may show: inside the frustum and not wholly past the fog.</summary>
+        public bool Sees(Vector3 c, float r)
+        {
+            var v = Vector3.Transform(c, _view);
+            if (v.Z < _near - r || v.Z > _far + r) return false;
+            // Distances to the side planes of the symmetric frustum.
+            if ((MathF.Abs(v.X) - v.Z * _tanX) * _cosX > r) return false;
+            if ((MathF.Abs(v.Y) - v.Z * _tanY) * _cosY > r) return false;
+            return Vector3.DistanceSquared(c, _eye) < (_fogCull + r) * (_fogCull + r);
+        }
+
+        /// <summary>Whether a box may show; the fog test uses the box's nearest point.</summary>
+        public bool Sees(Vector3 min, Vector3 max)
+        {
+            var c = (min + max) * 0.5f;
+            float r = ((max - min) * 0.5f).Length();
+            var v = Vector3.Transform(c, _view);
+            if (v.Z < _near - r || v.Z > _far + r) return false;
+            if ((MathF.Abs(v.X) - v.Z * _tanX) * _cosX > r) return false;
+            if ((MathF.Abs(v.Y) - v.Z * _tanY) * _cosY > r) return false;
+            var nearest = Vector3.Clamp(_eye, min, max);
+            return Vector3.DistanceSquared(nearest, _eye) < _fogCull * _fogCull;
+        }
+    }
+
     public SceneRenderer(SpriteAtlas atlas)
     {
         _atlas = atlas;
@@ -83,7 +128,7 @@ internal sealed class SceneRenderer : IDisposable
         _depth = new GlProgram("depth", ShaderSources.DepthVertex, ShaderSources.DepthFragment);
         _outline = new GlProgram("outline", ShaderSources.OutlineVertex, ShaderSources.OutlineFragment);
         _billboard = new GlProgram("billboard", ShaderSources.BillboardVertex, ShaderSources.BillboardFragment);
-        _shadow = new ShadowMap(ShadowMapSize);
+        _shadows = new ShadowCache(ShadowMapSize);
         _quads = new QuadBuffer<BillboardVertex>(new VertexAttribute[]
         {
             new(0, 3, Rlgl.FLOAT, false, QuadBuffer<BillboardVertex>.OffsetOf(nameof(BillboardVertex.Position))),
@@ -126,6 +171,8 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Particles drawn in the last frame.</summary>
     public int ParticlesDrawn { get; private set; }
     public int CachedMeshes => _meshes.Count;
+    internal FrameStats LastFrame => _stats;
+    internal StaticGeometry Static => _static;
 
     /// <summary>
     /// Draws the scene into the framebuffer <paramref name="target"/> (the view's render texture) of
@@ -134,6 +181,7 @@ internal sealed class SceneRenderer : IDisposable
     public void Draw(GameHost host, uint target, int width, int height)
     {
         _frame++;
+        _stats = default;
         Rlgl.DrawRenderBatchActive();
         var settings = host.Services.Get<RenderSettings>();
         var camera = settings?.MainCamera;
@@ -143,54 +191,64 @@ internal sealed class SceneRenderer : IDisposable
             return;
         }
 
-        Collect(host);
-
+        _scene.Collect(host);
         var camT = camera.Transform;
         var eye = camT.Position;
         var camRot = camT.Rotation;
+        var forward = camT.Forward;
+        // Opaque meshes near to far, so hidden fragments fail the depth test before shading; see-through far to near.
+        // The still geometry takes its renderers in this order too.
+        SortByDepth(_scene.Opaque, eye, forward, NearFirst);
+        SortByDepth(_scene.Transparent, eye, forward, FarFirst);
+        _static.Update(_scene.Opaque, _frame);
+        _particles.Clear();
+        foreach (var ps in _scene.Particles) _particles.Add(new ParticleItem { System = ps });
+        var light = _scene.Light;
+
         float aspect = width / (float)Math.Max(1, height);
         float near = MathF.Max(0.01f, camera.NearClip);
         float far = MathF.Max(near + 0.1f, camera.FarClip);
         var view = RenderMath.View(eye, camRot);
         var viewProj = view * RenderMath.Perspective(Math.Clamp(camera.FieldOfView, 1f, 170f), aspect, near, far);
-        var forward = camT.Forward;
 
-        Vector3 lightDir = _light != null ? _light.Transform.Forward : settings.DefaultLightDirection;
+        Vector3 lightDir = light != null ? light.Transform.Forward : settings.DefaultLightDirection;
         if (lightDir.LengthSquared() < 1e-12f) lightDir = -Vector3.UnitY;
         lightDir = Vector3.Normalize(lightDir);
-        var lightColor = _light != null ? ToVec3(_light.Color) * _light.Intensity : new Vector3(1f, 0.97f, 0.9f);
-        float shadowStrength = _light != null ? Math.Clamp(_light.ShadowStrength, 0f, 1f) : 0.6f;
-        bool shadows = (_light == null || _light.CastShadows) && settings.ShadowDistance > 0f && shadowStrength > 0f;
+        var lightColor = light != null ? ToVec3(light.Color) * light.Intensity : new Vector3(1f, 0.97f, 0.9f);
+        float shadowStrength = light != null ? Math.Clamp(light.ShadowStrength, 0f, 1f) : 0.6f;
+        bool shadows = (light == null || light.CastShadows) && settings.ShadowDistance > 0f && shadowStrength > 0f;
 
         var fogColor = settings.FogMatchesBackground ? ToVec3(camera.BackgroundColor) : ToVec3(settings.FogColor);
         var fogRange = new Vector2(settings.FogStart, settings.FogEnd);
         int fogOn = settings.FogEnabled ? 1 : 0;
-
-        // Opaque meshes near to far, so hidden fragments fail the depth test before shading; see-through far to near.
-        for (int i = 0; i < _opaque.Count; i++)
-        {
-            var item = _opaque[i];
-            item.Depth = Vector3.Dot(item.World.Translation - eye, forward);
-            _opaque[i] = item;
-        }
-        CollectionsMarshal.AsSpan(_opaque).Sort(NearFirst);
-        for (int i = 0; i < _transparent.Count; i++)
-        {
-            var item = _transparent[i];
-            item.Depth = Vector3.Dot(item.World.Translation - eye, forward);
-            _transparent[i] = item;
-        }
-        CollectionsMarshal.AsSpan(_transparent).Sort(FarFirst);
+        // Past the fog's end a lit surface takes the fog colour exactly; when that is the background's colour, it
+        // cannot be told from the cleared background, so it need not be drawn (a metre of margin for rounding).
+        float fogCull = float.PositiveInfinity;
+        if (settings.FogEnabled && fogColor == ToVec3(camera.BackgroundColor))
+            fogCull = MathF.Max(settings.FogEnd, settings.FogStart + 0.001f) + 1f;
 
         Matrix4x4 lightVp = Matrix4x4.Identity;
         float covered = 1f;
         if (shadows)
         {
-            lightVp = RenderMath.ShadowViewProjection(eye, camRot, camera.FieldOfView, aspect, near, settings.ShadowDistance, lightDir, ShadowMapSize, out covered);
+            RenderMath.ShadowSphere(eye, camRot, camera.FieldOfView, aspect, near, settings.ShadowDistance, out var sphereCentre, out float sphereRadius);
+            _shadows.Prepare(sphereCentre, sphereRadius, lightDir, _static.Changes);
+            lightVp = _shadows.ViewProjection;
+            covered = _shadows.Covered;
         }
         float tanY = MathF.Tan(Math.Clamp(camera.FieldOfView, 1f, 170f) * 0.5f * (MathF.PI / 180f));
-        FillBatch(view, tanY * aspect, tanY, near, far, shadows, lightVp, covered);
-        if (shadows) DrawShadowMap(lightVp);
+        var volume = new ViewVolume(view, eye, tanY * aspect, tanY, near, far, fogCull);
+        FillBatch(volume, shadows, lightVp, covered);
+        _static.Upload();
+        CullStatic(volume, forward);
+
+        if (shadows)
+        {
+            _shadows.Draw(_static, _batch, _mainEnd, _shadowOnlyEnd, _depth, _depthMvp);
+            _stats.ShadowTriangles = _shadows.TrianglesDrawn;
+            // The shadow map's rasterising can start while the main pass is being set up.
+            GlFlush.Flush();
+        }
 
         Rlgl.EnableFramebuffer(target);
         Rlgl.Viewport(0, 0, width, height);
@@ -215,21 +273,27 @@ internal sealed class SceneRenderer : IDisposable
         GlProgram.Set(_litFogColor, fogColor);
         GlProgram.Set(_litFogRange, fogRange);
         GlProgram.Set(_litFogOn, fogOn);
-        GlProgram.SetTexture(_litShadowMap, 1, _shadow.DepthTexture);
+        GlProgram.SetTexture(_litShadowMap, 1, shadows ? _shadows.Texture : 0);
 
+        // Moving meshes (the characters, mostly in front) first, then the still ones near to far.
         Rlgl.DisableColorBlend();
-        _batch.Draw(0, _visibleCastersEnd);
-        _batch.Draw(_castersEnd, _opaqueEnd);
+        _stats.DrawCalls += _batch.Draw(0, _sharedEnd);
+        // A software GL transforms vertices on this thread and rasterises only once the commands are flushed, so
+        // flushing every few thousand triangles lets its rasteriser threads work while the rest is transformed.
+        GlFlush.Flush();
+        _stats.DrawCalls += _static.DrawRanges(_visibleRanges, 0, _visibleRanges.Count, FlushAfterTriangles, GlFlush.Flush);
         Rlgl.EnableColorBlend();
         BlendOver();
-        if (_transparent.Count > 0)
+        if (_transparentEnd > _shadowOnlyEnd)
         {
             Rlgl.DisableDepthMask();
-            _batch.Draw(_opaqueEnd, _transparentEnd);
+            _stats.DrawCalls += _batch.Draw(_shadowOnlyEnd, _transparentEnd);
             Rlgl.EnableDepthMask();
         }
+        Rlgl.DisableVertexArray();
 
-        if (_outlined.Count > 0)
+        var outlined = _scene.Outlined;
+        if (outlined.Count > 0)
         {
             Rlgl.SetCullFace(1); // keep only the hull's inside faces
             _outline.Use();
@@ -238,15 +302,16 @@ internal sealed class SceneRenderer : IDisposable
             GlProgram.Set(_olFogColor, fogColor);
             GlProgram.Set(_olFogRange, fogRange);
             GlProgram.Set(_olFogOn, fogOn);
-            for (int i = 0; i < _outlined.Count; i++)
+            for (int i = 0; i < outlined.Count; i++)
             {
-                var item = _outlined[i];
+                var item = outlined[i];
                 var outline = item.Outline!;
                 GlProgram.Set(_olModel, item.World);
                 GlProgram.Set(_olNormal, RenderMath.NormalMatrix(item.World));
                 GlProgram.Set(_olWidth, outline.Width);
                 GlProgram.Set(_olColor, ToVec4(outline.Color));
                 _meshes.Get(item.Mesh, _frame).Draw();
+                _stats.DrawCalls++;
             }
             Rlgl.SetCullFace(0);
         }
@@ -257,89 +322,82 @@ internal sealed class SceneRenderer : IDisposable
         if (_frame % 120 == 0) _meshes.Evict(_frame);
     }
 
-    /// <summary>
-    /// Fills the world batch in sections: visible shadow casters, casters only the shadow map sees, other visible
-    /// opaque meshes, then visible see-through ones far to near. Meshes outside the view (and, for casters, outside
-    /// the shadow box) are left out.
-    /// </summary>
-    private void FillBatch(in Matrix4x4 view, float tanX, float tanY, float near, float far, bool shadows, in Matrix4x4 lightVp, float covered)
+    private static void SortByDepth(List<DrawItem> items, Vector3 eye, Vector3 forward, Comparison<DrawItem> order)
     {
+        var span = CollectionsMarshal.AsSpan(items);
+        for (int i = 0; i < span.Length; i++) span[i].Depth = Vector3.Dot(span[i].World.Translation - eye, forward);
+        span.Sort(order);
+    }
+
+    /// <summary>
+    /// Fills the frame's batch with the meshes not drawn from the still geometry, in sections: visible meshes the
+    /// shadow map does not need, visible casters inside the shadow box, casters only the shadow map sees, then
+    /// visible see-through meshes far to near. Meshes outside the view (and, for casters, outside the shadow box)
+    /// are left out.
+    /// </summary>
+    private void FillBatch(in ViewVolume volume, bool shadows, in Matrix4x4 lightVp, float covered)
+    {
+        var opaque = _scene.Opaque;
         _batch.Begin();
         _batch.BeginSection();
-        for (int i = 0; i < _opaque.Count; i++)
-            if (_opaque[i].Renderer.CastShadows && InView(_opaque[i], view, tanX, tanY, near, far)) AddToBatch(_opaque[i]);
-        _visibleCastersEnd = _batch.BeginSection();
+        for (int i = 0; i < opaque.Count; i++)
+        {
+            var it = opaque[i];
+            if (it.Cached) continue;
+            _stats.MovingRenderers++;
+            if (volume.Sees(it.Centre, it.Radius) && !(shadows && it.Renderer.CastShadows && ShadowCache.InBox(it.Centre, it.Radius, lightVp, covered)))
+                _batch.Add(it.Mesh, it.World, it.Style);
+        }
+        _mainEnd = _batch.BeginSection();
         if (shadows)
-            for (int i = 0; i < _opaque.Count; i++)
-                if (_opaque[i].Renderer.CastShadows && !InView(_opaque[i], view, tanX, tanY, near, far) && InShadowBox(_opaque[i], lightVp, covered))
-                    AddToBatch(_opaque[i]);
-        _castersEnd = _batch.BeginSection();
-        for (int i = 0; i < _opaque.Count; i++)
-            if (!_opaque[i].Renderer.CastShadows && InView(_opaque[i], view, tanX, tanY, near, far)) AddToBatch(_opaque[i]);
-        _opaqueEnd = _batch.BeginSection();
-        for (int i = 0; i < _transparent.Count; i++)
-            if (InView(_transparent[i], view, tanX, tanY, near, far)) AddToBatch(_transparent[i]);
+            for (int i = 0; i < opaque.Count; i++)
+            {
+                var it = opaque[i];
+                if (!it.Cached && it.Renderer.CastShadows && volume.Sees(it.Centre, it.Radius) && ShadowCache.InBox(it.Centre, it.Radius, lightVp, covered))
+                    _batch.Add(it.Mesh, it.World, it.Style);
+            }
+        _sharedEnd = _batch.BeginSection();
+        if (shadows)
+            for (int i = 0; i < opaque.Count; i++)
+            {
+                var it = opaque[i];
+                if (!it.Cached && it.Renderer.CastShadows && !volume.Sees(it.Centre, it.Radius) && ShadowCache.InBox(it.Centre, it.Radius, lightVp, covered))
+                    _batch.Add(it.Mesh, it.World, it.Style);
+            }
+        _shadowOnlyEnd = _batch.BeginSection();
+        var transparent = _scene.Transparent;
+        for (int i = 0; i < transparent.Count; i++)
+        {
+            var it = transparent[i];
+            if (volume.Sees(it.Centre, it.Radius)) _batch.Add(it.Mesh, it.World, it.Style);
+        }
         _batch.Upload();
         _transparentEnd = _batch.ChunkCount;
+        _stats.CachedRenderers = _static.BakedRenderers;
+        _stats.Triangles += _batch.TrianglesIn(0, _sharedEnd) + _batch.TrianglesIn(_shadowOnlyEnd, _transparentEnd);
+        _stats.MovingTriangles = _batch.TrianglesIn(0, _sharedEnd);
     }
 
-    /// <summary>The item's bounding sphere in world space.</summary>
-    private static (Vector3 centre, float radius) Bounds(in DrawItem item)
+    /// <summary>Picks the still geometry's cells in the view.</summary>
+    private void CullStatic(in ViewVolume volume, Vector3 forward)
     {
-        var mesh = item.Mesh;
-        var local = (mesh.BoundsMin + mesh.BoundsMax) * 0.5f;
-        float r = ((mesh.BoundsMax - mesh.BoundsMin) * 0.5f).Length();
-        var w = item.World;
-        float scale = MathF.Sqrt(MathF.Max(new Vector3(w.M11, w.M12, w.M13).LengthSquared(),
-            MathF.Max(new Vector3(w.M21, w.M22, w.M23).LengthSquared(), new Vector3(w.M31, w.M32, w.M33).LengthSquared())));
-        return (Vector3.Transform(local, w), r * scale);
-    }
-
-    private static bool InView(in DrawItem item, in Matrix4x4 view, float tanX, float tanY, float near, float far)
-    {
-        var (c, r) = Bounds(item);
-        var v = Vector3.Transform(c, view);
-        if (v.Z < near - r || v.Z > far + r) return false;
-        // Distances to the side planes of the symmetric frustum.
-        float cx = 1f / MathF.Sqrt(1f + tanX * tanX), cy = 1f / MathF.Sqrt(1f + tanY * tanY);
-        if ((MathF.Abs(v.X) - v.Z * tanX) * cx > r) return false;
-        if ((MathF.Abs(v.Y) - v.Z * tanY) * cy > r) return false;
-        return true;
-    }
-
-    private static bool InShadowBox(in DrawItem item, in Matrix4x4 lightVp, float covered)
-    {
-        var (c, r) = Bounds(item);
-        var p = Vector4.Transform(new Vector4(c, 1f), lightVp);
-        float m = 1f + 2f * r / MathF.Max(1e-3f, covered);
-        return MathF.Abs(p.X) <= m && MathF.Abs(p.Y) <= m && p.Z <= m;
-    }
-
-    private void AddToBatch(in DrawItem item)
-    {
-        var m = item.Material;
-        var rim = m.HasFloat("_RimColorR") || m.HasFloat("_RimColorG") || m.HasFloat("_RimColorB")
-            ? new Vector3(m.GetFloat("_RimColorR"), m.GetFloat("_RimColorG"), m.GetFloat("_RimColorB"))
-            : DefaultRimColor;
-        _batch.Add(item.Mesh, item.World, m, rim);
-    }
-
-    private void DrawShadowMap(in Matrix4x4 lightVp)
-    {
-        _shadow.Begin();
-        Rlgl.EnableDepthTest();
-        Rlgl.EnableDepthMask();
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.SetCullFace(0);
-        _depth.Use();
-        GlProgram.Set(_depthMvp, lightVp);
-        _batch.Draw(0, _castersEnd);
+        _visibleRanges.Clear();
+        var ranges = _static.Ranges;
+        for (int i = 0; i < ranges.Count; i++)
+        {
+            var r = ranges[i];
+            if (!volume.Sees(r.Min, r.Max)) continue;
+            _visibleRanges.Add(i);
+            _stats.Triangles += r.IndexCount / 3;
+        }
+        // Each renderer's cells are laid out by increasing z: looking down −z, the near ones come last.
+        if (forward.Z < 0f) _visibleRanges.Reverse();
     }
 
     private void DrawBillboards(Transform camT, Vector3 eye, Vector3 forward, in Matrix4x4 viewProj, Vector3 fogColor, Vector2 fogRange, int fogOn)
     {
         ParticlesDrawn = 0;
-        if (_sprites.Count == 0 && _particles.Count == 0) return;
+        if (_scene.Sprites.Count == 0 && _particles.Count == 0) return;
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
         Rlgl.EnableColorBlend();
@@ -355,9 +413,9 @@ internal sealed class SceneRenderer : IDisposable
         var right = camT.Right;
         var up = camT.Up;
         // Ground sprites (drop and blob shadows) lie under everything else that is see-through.
-        for (int i = 0; i < _sprites.Count; i++)
+        for (int i = 0; i < _scene.Sprites.Count; i++)
         {
-            var s = _sprites[i];
+            var s = _scene.Sprites[i];
             var uv = _atlas.GetOr(s.Sprite, "soft");
             uint color = GpuMesh.Pack(s.Color);
             var half = s.Size * 0.5f;
@@ -418,65 +476,6 @@ internal sealed class SceneRenderer : IDisposable
         v[3] = new BillboardVertex { Position = br, Uv = new Vector2(uv.Z, uv.W), Color = color };
     }
 
-    private void Collect(GameHost host)
-    {
-        _opaque.Clear();
-        _transparent.Clear();
-        _outlined.Clear();
-        _sprites.Clear();
-        _particles.Clear();
-        _light = null;
-        var scenes = host.Scenes.LoadedScenes;
-        for (int s = 0; s < scenes.Count; s++) CollectRoots(scenes[s].RootObjects);
-        CollectRoots(host.Scenes.Persistent.RootObjects);
-    }
-
-    private void CollectRoots(IReadOnlyList<GameObject> roots)
-    {
-        for (int i = 0; i < roots.Count; i++) CollectObject(roots[i], null);
-    }
-
-    private void CollectObject(GameObject obj, Outline? outline)
-    {
-        if (!obj.ActiveSelf || obj.IsDestroyed) return;
-        var comps = obj.Components;
-        // A canvas draws its own branch.
-        for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Canvas c && c.Enabled) return;
-        for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Outline o && o.Enabled && o.State != LifecycleState.Destroyed) outline = o;
-
-        for (int i = 0; i < comps.Count; i++)
-        {
-            var comp = comps[i];
-            if (!comp.Enabled || comp.State == LifecycleState.Destroyed) continue;
-            switch (comp)
-            {
-                case MeshRenderer mr when mr.Mesh != null && mr.Mesh.Indices.Length > 0:
-                {
-                    var material = mr.Material ?? DefaultMaterial;
-                    var item = new DrawItem { Renderer = mr, Mesh = mr.Mesh, Material = material, World = obj.Transform.LocalToWorld, Outline = outline };
-                    if (material.Color.A < 0.999f) _transparent.Add(item);
-                    else _opaque.Add(item);
-                    if (outline != null) _outlined.Add(item);
-                    break;
-                }
-                case SpriteRenderer sr:
-                    _sprites.Add(sr);
-                    break;
-                case ParticleSystem ps when ps.ParticleCount > 0:
-                    _particles.Add(new ParticleItem { System = ps });
-                    break;
-                case Light light when _light == null:
-                    _light = light;
-                    break;
-            }
-        }
-
-        var children = obj.Transform.Children;
-        for (int i = 0; i < children.Count; i++) CollectObject(children[i].GameObject, outline);
-    }
-
     /// <summary>
     /// Alpha blending that keeps the target opaque: colour blends by the source alpha, alpha accumulates towards 1,
     /// so the view texture never turns see-through where effects were drawn.
@@ -518,8 +517,9 @@ internal sealed class SceneRenderer : IDisposable
     {
         _meshes.Dispose();
         _batch.Dispose();
+        _static.Dispose();
         _quads.Dispose();
-        _shadow.Dispose();
+        _shadows.Dispose();
         _lit.Dispose();
         _depth.Dispose();
         _outline.Dispose();

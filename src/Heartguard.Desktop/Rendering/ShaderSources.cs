@@ -139,6 +139,27 @@ internal static class ShaderSources
         void main() { fragColor = vec4(1.0); }
         """;
 
+    /// <summary>A triangle over the whole target, for copying one shadow map's depth into another.</summary>
+    public const string DepthCopyVertex = """
+        #version 330 core
+        void main()
+        {
+            vec2 p = vec2(float((gl_VertexID << 1) & 2), float(gl_VertexID & 2));
+            gl_Position = vec4(p * 2.0 - 1.0, 0.0, 1.0);
+        }
+        """;
+
+    public const string DepthCopyFragment = """
+        #version 330 core
+        uniform sampler2D uDepth;
+        out vec4 fragColor;
+        void main()
+        {
+            gl_FragDepth = texelFetch(uDepth, ivec2(gl_FragCoord.xy), 0).r;
+            fragColor = vec4(1.0);
+        }
+        """;
+
     public const string OutlineVertex = """
         #version 330 core
         layout(location = 0) in vec3 vertexPosition;

@@ -2,7 +2,7 @@ using Raylib_cs;
 
 namespace Heartguard.Desktop.Rendering;
 
-/// <summary>A square depth texture with its framebuffer, rendered from the light each frame.</summary>
+/// <summary>A square depth texture with its framebuffer, rendered from the light.</summary>
 internal sealed class ShadowMap : IDisposable
 {
     private uint _fbo, _depth, _color;
@@ -44,6 +44,13 @@ internal sealed class ShadowMap : IDisposable
         Rlgl.Viewport(0, 0, Size, Size);
         Rlgl.ClearColor(255, 255, 255, 255);
         Rlgl.ClearScreenBuffers();
+    }
+
+    /// <summary>Binds the map as the render target without clearing it.</summary>
+    public void Bind()
+    {
+        Rlgl.EnableFramebuffer(_fbo);
+        Rlgl.Viewport(0, 0, Size, Size);
     }
 
     public void Dispose()

@@ -74,15 +74,22 @@ public sealed class GameWindow
             int frames = 0;
             bool saved = false;
             FramesRendered = 0;
-            // Frame rate over the run after a short warm-up (start-up and first uploads excluded).
-            const int warmUpFrames = 30;
+            // Frame rate over the run after a warm-up of a second and a half: start-up, the first uploads and the
+            // baking of the still geometry (after its renderers have kept still for a moment) are left out.
+            const int warmUpFrames = 90;
             long measuredFrom = 0;
+            // HEARTGUARD_UNCAPPED=1 lifts the frame-rate cap, to see how much headroom a frame has.
+            bool uncapped = Environment.GetEnvironmentVariable("HEARTGUARD_UNCAPPED") == "1";
+            var pacer = new FramePacer();
+            // The pacer holds the rate; raylib's own wait would not make up for a long frame.
+            Raylib.SetTargetFPS(0);
+            long updateTicks = 0, sceneTicks = 0, canvasTicks = 0, presentTicks = 0;
             while (!Raylib.WindowShouldClose())
             {
                 if (host.TargetFrameRate != frameRate)
                 {
                     frameRate = host.TargetFrameRate;
-                    Raylib.SetTargetFPS(Math.Max(0, frameRate));
+                    pacer.FrameRate = uncapped ? 0 : frameRate;
                 }
                 var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Options.ViewAspect);
                 if (target.Id == 0 || target.Texture.Width != box.PixelWidth || target.Texture.Height != box.PixelHeight)
@@ -98,12 +105,16 @@ public sealed class GameWindow
                 host.ScreenHeight = h;
 
                 pointer.Poll(box, w, h);
+                long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
                 host.RunFrame();
+                long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
 
                 Raylib.BeginTextureMode(target);
                 scene.Draw(host, target.Id, w, h);
+                long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
                 canvas.Draw(host, w, h);
                 Raylib.EndTextureMode();
+                long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
 
                 frames++;
                 FramesRendered = frames;
@@ -125,9 +136,17 @@ public sealed class GameWindow
                 Rlgl.DrawRenderBatchActive();
                 Rlgl.EnableColorBlend();
                 Raylib.EndDrawing();
+                if (frames > warmUpFrames)
+                {
+                    updateTicks += t1 - t0;
+                    sceneTicks += t2 - t1;
+                    canvasTicks += t3 - t2;
+                    presentTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t3;
+                }
 
                 afterFrame?.Invoke();
                 if (last) break;
+                pacer.Wait();
             }
             if (!saved && screenshotPath != null && frames > 0) Save(target, screenshotPath, host);
             if (frames > warmUpFrames)
@@ -135,6 +154,11 @@ public sealed class GameWindow
                 double seconds = System.Diagnostics.Stopwatch.GetElapsedTime(measuredFrom).TotalSeconds;
                 host.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
                     $"Frame rate: {(frames - warmUpFrames) / Math.Max(seconds, 1e-6):0.0} fps over {frames - warmUpFrames} frames at {w0}x{h0}"));
+                double ms = 1000.0 / System.Diagnostics.Stopwatch.Frequency / (frames - warmUpFrames);
+                host.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                    $"Frame time: update {updateTicks * ms:0.00} ms, scene {sceneTicks * ms:0.00} ms, canvas {canvasTicks * ms:0.00} ms, present {presentTicks * ms:0.00} ms per frame"));
+                var st = scene.LastFrame;
+                host.Log.Info($"Renderer: {st.DrawCalls} draw calls, {st.Triangles} triangles in view ({st.MovingTriangles} moving), {st.ShadowTriangles} for the shadow map (drawn: {st.ShadowMapDrawn}), {st.CachedRenderers} still renderers cached, {st.MovingRenderers} moving; still geometry {scene.Static.TriangleCount} triangles in {scene.Static.Ranges.Count} cells");
             }
             return 0;
         }

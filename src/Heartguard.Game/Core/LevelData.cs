@@ -92,8 +92,10 @@ public sealed class LevelData
 
         if (SessionStartIndex is int start)
         {
+            // The level label counts from the raw index, so it shows the chosen level's place in the list.
             currentLevelIndex = start;
-            _log.Info($"Starting on level {start} ({levels[start]}); progress is not saved in this session");
+            currentLevelIndexRaw = start;
+            _log.Info($"Starting on level {start + 1} ({levels[start]}); progress is not saved in this session");
         }
     }
 

@@ -37,7 +37,7 @@ internal sealed class PartMesh
 
     public PartMesh Box(Vector3 centre, Vector3 size, float rounding, Vector3 euler = default, Color? color = null)
     {
-        var mesh = rounding > 0f ? Primitives.RoundedBox(size * _s, rounding * _s, 2) : Primitives.Box(size * _s);
+        var mesh = rounding > 0f ? Primitives.RoundedBox(size * _s, rounding * _s, 1) : Primitives.Box(size * _s);
         _builder.Add(mesh, Pose(centre, euler, Vector3.One), color ?? Color.White);
         return this;
     }

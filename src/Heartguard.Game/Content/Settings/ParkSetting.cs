@@ -110,7 +110,7 @@ internal sealed class ParkSetting : CorridorSetting
         {
             int i = (int)MathF.Round(z / 0.9f);
             float y = Noise.Range(0.45f, 0.9f, i, o);
-            piece.Solid.Ball(new Vector3(X(HedgeIn + 0.08f), y, z), new Vector3(0.16f, 0.42f, 0.55f), Pick(Leaves, Noise.Value(i, o, 3)));
+            piece.Solid.Ball(new Vector3(X(HedgeIn + 0.08f), y, z), new Vector3(0.16f, 0.42f, 0.55f), Pick(Leaves, Noise.Value(i, o, 3)), segments: 6);
         }
     }
 
@@ -145,9 +145,10 @@ internal sealed class ParkSetting : CorridorSetting
         bool blossom = r.NextDouble() < 0.3;
         var colors = blossom ? Blossom : Leaves;
         float size = 1.2f + (float)r.NextDouble() * 0.6f;
-        piece.Solid.Ball(foot + new Vector3(0f, h + size * 0.8f, 0f), size, Pick(colors, (float)r.NextDouble()));
-        piece.Solid.Ball(foot + new Vector3(size * 0.55f, h + size * 0.5f, size * 0.2f), size * 0.7f, Pick(colors, (float)r.NextDouble()));
-        piece.Solid.Ball(foot + new Vector3(-size * 0.5f, h + size * 0.6f, -size * 0.25f), size * 0.72f, Pick(colors, (float)r.NextDouble()));
+        // Crowns of eight facets around: trees stand in rows by the dozen, and from the path they read as well.
+        piece.Solid.Ball(foot + new Vector3(0f, h + size * 0.8f, 0f), size, Pick(colors, (float)r.NextDouble()), segments: 8);
+        piece.Solid.Ball(foot + new Vector3(size * 0.55f, h + size * 0.5f, size * 0.2f), size * 0.7f, Pick(colors, (float)r.NextDouble()), segments: 8);
+        piece.Solid.Ball(foot + new Vector3(-size * 0.5f, h + size * 0.6f, -size * 0.25f), size * 0.72f, Pick(colors, (float)r.NextDouble()), segments: 8);
     }
 
     private static void FlowerBed(Piece piece, int o, float edge, float z, Random r)

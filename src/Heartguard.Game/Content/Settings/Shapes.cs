@@ -13,6 +13,8 @@ internal static class Shapes
     private static readonly MeshData UnitCylinderFine = Primitives.Cylinder(1f, 1f, 20);
     private static readonly MeshData UnitCone = Primitives.Cone(1f, 1f, 10);
     private static readonly MeshData UnitSphere = Primitives.Sphere(1f, 10);
+    private static readonly MeshData UnitSphereSmall = Primitives.Sphere(1f, 8);
+    private static readonly MeshData UnitSphereTiny = Primitives.Sphere(1f, 6);
 
     public static void Box(this MeshBuilder b, Vector3 center, Vector3 size, Color color) =>
         b.Add(UnitBox, center, Quaternion.Identity, size, color);
@@ -51,10 +53,20 @@ internal static class Shapes
     public static void Cone(this MeshBuilder b, Vector3 bottom, float radius, float height, Color color) =>
         b.Add(UnitCone, bottom + new Vector3(0f, height * 0.5f, 0f), Quaternion.Identity, new Vector3(radius, height, radius), color);
 
-    public static void Ball(this MeshBuilder b, Vector3 center, Vector3 radii, Color color) =>
-        b.Add(UnitSphere, center, Quaternion.Identity, radii, color);
+    /// <summary>
+    /// An ellipsoid with 10, 8 or 6 <paramref name="segments"/> around; by default the smaller it is, the fewer
+    /// its facets (a flower head needs a third of a tree crown's), which keeps scenery dense with balls cheap to draw.
+    /// </summary>
+    public static void Ball(this MeshBuilder b, Vector3 center, Vector3 radii, Color color, int segments = 0)
+    {
+        float r = MathF.Max(radii.X, MathF.Max(radii.Y, radii.Z));
+        if (segments <= 0) segments = r >= 0.6f ? 10 : r >= 0.25f ? 8 : 6;
+        var sphere = segments >= 10 ? UnitSphere : segments >= 8 ? UnitSphereSmall : UnitSphereTiny;
+        b.Add(sphere, center, Quaternion.Identity, radii, color);
+    }
 
-    public static void Ball(this MeshBuilder b, Vector3 center, float radius, Color color) => b.Ball(center, new Vector3(radius), color);
+    public static void Ball(this MeshBuilder b, Vector3 center, float radius, Color color, int segments = 0) =>
+        b.Ball(center, new Vector3(radius), color, segments);
 
     public static void Rounded(this MeshBuilder b, Vector3 center, Vector3 size, float radius, Color color) =>
         b.Add(Primitives.RoundedBox(size, radius, 2), center, Quaternion.Identity, Vector3.One, color);

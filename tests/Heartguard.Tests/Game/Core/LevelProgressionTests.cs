@@ -173,9 +173,11 @@ public class LevelProgressionTests
         using var g = new GameWorld(dataDirectory: dir.Path, startLevel: 4);
         g.Step(2);
         Assert.Equal("L4", g.LevelScene!.Name);
+        Assert.Equal(4, g.LevelData.currentLevelIndexRaw); // the level label shows "LEVEL 5", the level's place
         g.LevelManager.LoadNextLevel();
         g.StepSeconds(0.6f);
         Assert.Equal("L2", g.LevelScene!.Name);
+        Assert.Equal(5, g.LevelData.currentLevelIndexRaw);
         Assert.Equal(before, File.ReadAllText(Path.Combine(dir.Path, "SaveData")));
     }
 
