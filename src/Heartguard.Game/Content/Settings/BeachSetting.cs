@@ -49,7 +49,7 @@ internal sealed class BeachSetting : CorridorSetting
         FogEnd: 120f,
         SunColor: new Color(1f, 0.94f, 0.82f),
         SunIntensity: 0.85f,
-        SunRotation: new Vector3(52f, 22f, 0f),
+        SunRotation: new Vector3(52f, 55f, 0f),
         ShadowStrength: 0.5f);
 
     public override void Ground(Piece piece, float width, float z0, float z1)
