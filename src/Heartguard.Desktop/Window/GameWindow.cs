@@ -77,7 +77,7 @@ public sealed class GameWindow
             // Frame rate over the run after a warm-up of a second and a half: start-up, the first uploads and the
             // baking of the still geometry (after its renderers have kept still for a moment) are left out.
             const int warmUpFrames = 90;
-            long measuredFrom = 0;
+            long measuredFrom = 0, allocatedFrom = 0;
             // HEARTGUARD_UNCAPPED=1 lifts the frame-rate cap, to see how much headroom a frame has.
             bool uncapped = Environment.GetEnvironmentVariable("HEARTGUARD_UNCAPPED") == "1";
             var pacer = new FramePacer();
@@ -118,7 +118,11 @@ public sealed class GameWindow
 
                 frames++;
                 FramesRendered = frames;
-                if (frames == warmUpFrames) measuredFrom = System.Diagnostics.Stopwatch.GetTimestamp();
+                if (frames == warmUpFrames)
+                {
+                    measuredFrom = System.Diagnostics.Stopwatch.GetTimestamp();
+                    allocatedFrom = GC.GetAllocatedBytesForCurrentThread();
+                }
                 bool last = maxFrames.HasValue && frames >= maxFrames.Value;
                 if (last && screenshotPath != null)
                 {
@@ -151,12 +155,13 @@ public sealed class GameWindow
             if (!saved && screenshotPath != null && frames > 0) Save(target, screenshotPath, host);
             if (frames > warmUpFrames)
             {
+                long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedFrom;
                 double seconds = System.Diagnostics.Stopwatch.GetElapsedTime(measuredFrom).TotalSeconds;
                 host.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
                     $"Frame rate: {(frames - warmUpFrames) / Math.Max(seconds, 1e-6):0.0} fps over {frames - warmUpFrames} frames at {w0}x{h0}"));
                 double ms = 1000.0 / System.Diagnostics.Stopwatch.Frequency / (frames - warmUpFrames);
                 host.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                    $"Frame time: update {updateTicks * ms:0.00} ms, scene {sceneTicks * ms:0.00} ms, canvas {canvasTicks * ms:0.00} ms, present {presentTicks * ms:0.00} ms per frame"));
+                    $"Frame time: update {updateTicks * ms:0.00} ms, scene {sceneTicks * ms:0.00} ms, canvas {canvasTicks * ms:0.00} ms, present {presentTicks * ms:0.00} ms per frame; {allocated / (frames - warmUpFrames)} bytes allocated per frame"));
                 var st = scene.LastFrame;
                 host.Log.Info($"Renderer: {st.DrawCalls} draw calls, {st.Triangles} triangles in view ({st.MovingTriangles} moving), {st.ShadowTriangles} for the shadow map (drawn: {st.ShadowMapDrawn}), {st.CachedRenderers} still renderers cached, {st.MovingRenderers} moving; still geometry {scene.Static.TriangleCount} triangles in {scene.Static.Ranges.Count} cells");
             }
