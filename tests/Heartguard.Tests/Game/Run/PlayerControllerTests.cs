@@ -151,4 +151,28 @@ public class WalkAllocationTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.True(w.Player.Transform.Position.Z < 55f);               // nothing was met while measuring
     }
+
+    [Fact]
+    public void DraggingThroughThePointer_AllocatesNothingPerFrame()
+    {
+        using var w = new RunWorld(_ => Level(6, 80, Gift(PickupType.GOOD, 1.5f, 60)));
+        w.TapToStart();
+        w.WaitForWalk();
+        var centre = RunWorld.Centre;
+        float Offset(int i) => (i % 120 < 60 ? i % 60 : 60 - i % 60) * 4f - 120f;
+        w.Pointer.Press(centre);
+        w.Step();
+        for (int i = 0; i < 120; i++) { w.Pointer.MoveTo(centre + new Vector2(Offset(i), 0f)); w.Step(); }   // warm up
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 240; i++)
+        {
+            w.Pointer.MoveTo(centre + new Vector2(Offset(i), 0f));
+            w.Step();
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        w.Pointer.Release();
+        Assert.Equal(0, allocated);
+        Assert.True(MathF.Abs(w.Player.Holder.Position.X) > 0.1f);      // the drags steered
+    }
 }
