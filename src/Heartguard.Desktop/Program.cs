@@ -52,6 +52,13 @@ public static class Program
             Console.Error.WriteLine($"Heartguard: the log file cannot be written ({e.Message}); logging to the console only");
         }
 
+        // The window library crashes on a machine without a display or OpenGL 3.3; say why and stop instead.
+        if (DisplayProbe.Check() is string noWindow)
+        {
+            log.Error(noWindow);
+            return 1;
+        }
+
         LevelCatalog catalog;
         try { catalog = LevelCatalog.Load(); }
         catch (Exception e) when (e is LevelLoadException or IOException)

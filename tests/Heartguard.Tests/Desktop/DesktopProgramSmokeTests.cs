@@ -7,12 +7,21 @@ namespace Heartguard.Tests.Desktop;
 /// <summary>Starts the real program in a window (under a virtual X screen when there is no display).</summary>
 public class DesktopProgramSmokeTests
 {
-    private static (int exitCode, string output) RunProgram(params string[] args)
+    private static (int exitCode, string output) RunProgram(params string[] args) => RunProgram(null, false, args);
+
+    /// <summary>
+    /// Runs the program with <paramref name="environment"/> changes (a null value removes the variable), under
+    /// xvfb-run when there is no display or <paramref name="virtualScreen"/> asks for one.
+    /// </summary>
+    private static (int exitCode, string output) RunProgram(Dictionary<string, string?>? environment, bool virtualScreen, params string[] args)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "Heartguard.Desktop.dll");
         bool haveDisplay = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        if (haveDisplay)
+        foreach (var (key, value) in environment ?? new())
+            if (value == null) psi.Environment.Remove(key);
+            else psi.Environment[key] = value;
+        if ((haveDisplay && !virtualScreen) || (environment?.ContainsKey("DISPLAY") ?? false))
         {
             psi.FileName = "dotnet";
             psi.ArgumentList.Add(dll);
@@ -64,6 +73,26 @@ public class DesktopProgramSmokeTests
             Raylib.UnloadImage(image);
         }
         Assert.True(File.Exists(Path.Combine(dir.File("data"), "heartguard.log")));
+    }
+
+    [Fact]
+    public void Program_WithoutADisplayOrOpenGL33_SaysWhyAndExits1_InsteadOfCrashing()
+    {
+        using var dir = new TempDirectory();
+        string[] args = { "--data-dir", dir.File("data"), "--frames", "10", "--mute", "--no-analytics" };
+
+        var (code, output) = RunProgram(new() { ["DISPLAY"] = null }, false, args);
+        Assert.True(code == 1, output);
+        Assert.Contains("There is no display to open the window on", output);
+
+        (code, output) = RunProgram(new() { ["DISPLAY"] = ":987" }, false, args);
+        Assert.True(code == 1, output);
+        Assert.Contains("The display :987 cannot be opened", output);
+
+        // Mesa, which the virtual screen uses, can be told to offer only OpenGL 2.1.
+        (code, output) = RunProgram(new() { ["MESA_GL_VERSION_OVERRIDE"] = "2.1", ["MESA_GLSL_VERSION_OVERRIDE"] = "120" }, true, args);
+        Assert.True(code == 1, output);
+        Assert.Contains("Heartguard needs OpenGL 3.3", output);
     }
 
     [Fact]
