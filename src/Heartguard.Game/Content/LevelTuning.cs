@@ -26,7 +26,7 @@ public sealed class LevelTuning : Component
     public Vector3 kissCamOffset = new(0f, 1.6f, -2.6f);
     public Vector3 endCamPosition = new(0f, 2.4f, 0f);
     public Vector3 endCamRotation = new(36f, 0f, 0f);
-    public float endCamFOV = 72f;
+    public float endCamFOV = 80f;
 
     /// <summary>The opening lines the player's character picks from.</summary>
     public string[] introDialogs = { "Stay close to me!", "Nobody gets near you today.", "Let's go, babe!" };

@@ -68,7 +68,7 @@ public static class MainScene
             c.kissCamOffset = new Vector3(0f, 1.6f, -2.6f);
             c.endCamPosition = new Vector3(0f, 2.4f, 0f);
             c.endCamRotation = new Vector3(36f, 0f, 0f);
-            c.endCamFOV = 72f;
+            c.endCamFOV = 80f;
         });
     }
 
