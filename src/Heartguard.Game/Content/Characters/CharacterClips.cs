@@ -71,9 +71,10 @@ public static class CharacterClips
 
     private static ClipWriter Kiss() => new ClipWriter("KISS", 1.5f, loop: false)
         .Pos(B.Hips, K(0, 0, 0, 0), K(0.5f, 0, 0, -0.03f))
-        .Rot(B.Spine, K(0, 2), K(0.5f, 12), K(1.5f, 14))
-        .Rot(B.Chest, K(0, 0), K(0.5f, 8), K(1.5f, 9))
-        .Rot(B.Neck, K(0, 0), K(0.5f, 10))
+        // About 20 degrees of lean in all: the faces meet over the gap between the kiss marks instead of passing.
+        .Rot(B.Spine, K(0, 2), K(0.5f, 8), K(1.5f, 9))
+        .Rot(B.Chest, K(0, 0), K(0.5f, 5), K(1.5f, 5))
+        .Rot(B.Neck, K(0, 0), K(0.5f, 6))
         .Rot(B.Head, K(0, 0), K(0.5f, 6, 0, 12), K(1f, 6, 0, 14), K(1.5f, 6, 0, 13))
         .Sym(B.UpperArmR, B.UpperArmL, ArmRest0, K(0.5f, 28, 0, 6), K(1.5f, 30, 0, 6))
         .Sym(B.LowerArmR, B.LowerArmL, K(0, -14), K(0.5f, 10, 0, -80), K(1.5f, 10, 0, -82))
