@@ -16,6 +16,7 @@ public static class CommandLine
           --mute                play without sound
           --no-analytics        write no analytics events
           --trace-events        log every game-wide event with its argument and the game time
+          --show-pointer        show a marker that trails the pointer (for recordings of play)
           --frames N            quit after N frames
           --screenshot FILE     save the last frame as PNG before quitting
           --size WxH            window size in pixels (default 540x960)
@@ -75,6 +76,9 @@ public static class CommandLine
                     break;
                 case "--trace-events":
                     o.TraceEvents = true;
+                    break;
+                case "--show-pointer":
+                    o.ShowPointer = true;
                     break;
                 case "--mute":
                     o.Mute = true;

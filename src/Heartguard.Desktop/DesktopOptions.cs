@@ -7,6 +7,7 @@ public sealed class DesktopOptions
     public int? Frames { get; set; }
     public string? ScreenshotPath { get; set; }
     public bool TraceEvents { get; set; }
+    public bool ShowPointer { get; set; }
     public bool Help { get; set; }
     public string? Level { get; set; }
     public List<string> CheckLevelFiles { get; } = new();

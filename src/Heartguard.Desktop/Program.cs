@@ -90,6 +90,7 @@ public static class Program
             Levels = catalog.LevelNames.ToArray(),
             StartLevelIndex = startIndex,
             TraceEvents = options.TraceEvents,
+            ShowPointer = options.ShowPointer,
         });
 
         var window = new GameWindow(new GameWindowOptions { Width = options.Width, Height = options.Height });

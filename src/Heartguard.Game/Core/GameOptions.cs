@@ -14,4 +14,7 @@ public sealed class GameOptions
 
     /// <summary>Write every raise of a game-wide event to the log with its argument and the game time.</summary>
     public bool TraceEvents { get; init; }
+
+    /// <summary>Show a marker that trails the pointer (for recordings of play).</summary>
+    public bool ShowPointer { get; init; }
 }

@@ -34,7 +34,7 @@ public static class MainScene
         ServiceObjects.Build(scene);
 
         BuildCameraRig(scene);
-        BuildCanvas(scene);
+        BuildCanvas(scene, options.ShowPointer);
     }
 
     private static void BuildCameraRig(Scene scene)
@@ -72,7 +72,7 @@ public static class MainScene
         });
     }
 
-    private static void BuildCanvas(Scene scene)
+    private static void BuildCanvas(Scene scene, bool showPointer)
     {
         var canvasObj = scene.CreateUIObject("Canvas");
         canvasObj.AddComponent<Canvas>();
@@ -80,9 +80,6 @@ public static class MainScene
         var touchSafeArea = canvasObj.CreateUIChild("TouchSafeArea");
         ((RectTransform)touchSafeArea.Transform).Stretch();
         InputSurfaceBuilder.Build(scene, canvasObj);
-        var handUI = canvasObj.CreateUIChild("HandUI");
-        handUI.SetActive(false);
-
         ScreensBuilder.Build(canvasObj);
 
         var fade = canvasObj.CreateUIChild("FadeImage");
@@ -93,11 +90,47 @@ public static class MainScene
             i.RaycastTarget = false;
         });
 
+        // Last, so it is drawn over everything: the pointer marker, shown only when asked for (for recordings).
+        var handUI = PointerMarker(canvasObj);
+        handUI.SetActive(showPointer);
+
         canvasObj.AddComponent<CommonStuffs>(c =>
         {
             c.touchSafeArea = touchSafeArea;
             c.handUI = handUI;
             c.fadeImg = fadeImg;
         });
+    }
+
+    /// <summary>A ring that trails the pointer and fills while pressed.</summary>
+    private static GameObject PointerMarker(GameObject canvasObj)
+    {
+        var handUI = canvasObj.CreateUIChild("HandUI");
+        ((RectTransform)handUI.Transform).Stretch();
+        var holder = handUI.CreateUIChild("Marker");
+        var holderRect = (RectTransform)holder.Transform;
+        holderRect.Place(new Vector2(0.5f), new Vector2(120f), Vector2.Zero);
+        GameObject Look(string name, string sprite, float size, Color color)
+        {
+            var look = holder.CreateUIChild(name);
+            ((RectTransform)look.Transform).Place(new Vector2(0.5f), new Vector2(size), Vector2.Zero);
+            look.AddComponent<Image>(i =>
+            {
+                i.Shape = ImageShape.Sprite;
+                i.Sprite = sprite;
+                i.Color = color;
+                i.RaycastTarget = false;
+            });
+            return look;
+        }
+        var up = Look("Up", "ring", 110f, Color.White.WithAlpha(0.85f));
+        var down = Look("Down", "circle", 84f, Color.White.WithAlpha(0.6f));
+        handUI.AddComponent<MouseCursor>(m =>
+        {
+            m._holderRect = holderRect;
+            m._upGO = up;
+            m._downGO = down;
+        });
+        return handUI;
     }
 }

@@ -285,7 +285,9 @@ public static class ScreensBuilder
         Rect(sheen).Place(new Vector2(0.5f, 1f), new Vector2(560f, 44f), new Vector2(0f, -30f));
         sheen.AddComponent<Image>(i => Style(i, Color.White.WithAlpha(0.3f), 22f));
         Label(faceObj, "Label", label, 96f, Color.White, new Vector2(640f, 150f), new Vector2(0f, -4f), bold: true, outline: 7f, outlineColor: shade);
-        return obj.AddComponent<Button>();
+        var button = obj.AddComponent<Button>();
+        obj.AddComponent<UIAnimation>();
+        return button;
     }
 
     // ---- building blocks ----------------------------------------------------------------------------------
