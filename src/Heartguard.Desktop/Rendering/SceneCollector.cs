@@ -15,7 +15,7 @@ namespace Heartguard.Desktop.Rendering;
 /// </summary>
 internal sealed class SceneCollector
 {
-    private static readonly Material DefaultMaterial = new("Default", new Color(0.8f, 0.8f, 0.8f));
+    internal static readonly Material DefaultMaterial = new("Default", new Color(0.8f, 0.8f, 0.8f));
 
     public List<DrawItem> Opaque { get; } = new();
     public List<DrawItem> Transparent { get; } = new();

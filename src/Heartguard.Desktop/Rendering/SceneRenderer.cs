@@ -53,6 +53,8 @@ internal sealed class SceneRenderer : IDisposable
     private readonly SceneCollector _scene = new();
     private readonly StaticGeometry _static = new();
     private readonly WorldBatch _batch = new();
+    private readonly CanvasContentCollector _canvasContent = new();
+    private readonly WorldBatch _overlay = new();
     // Sections of the frame's batch: [0, main) main view only, [main, shared) main view and shadow map,
     // [shared, shadowOnly) shadow map only, [shadowOnly, transparent) see-through.
     private int _mainEnd, _sharedEnd, _shadowOnlyEnd, _transparentEnd;
@@ -394,6 +396,98 @@ internal sealed class SceneRenderer : IDisposable
         if (forward.Z < 0f) _visibleRanges.Reverse();
     }
 
+    /// <summary>
+    /// Draws the 3D content under the canvases (gems and emotions flying into the bar) over the finished view, in
+    /// each canvas's space through an orthographic view from in front of it: meshes lit by a fixed key light,
+    /// particles as flat quads. Without depth: such content is small, convex or see-through, and on top.
+    /// </summary>
+    public void DrawCanvasContent(GameHost host, uint target, int width, int height)
+    {
+        _canvasContent.Collect(host);
+        var meshes = _canvasContent.Meshes;
+        var particles = _canvasContent.Particles;
+        if (meshes.Count == 0 && particles.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableFramebuffer(target);
+        Rlgl.Viewport(0, 0, width, height);
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableDepthMask();
+
+        var canvas = meshes.Count > 0 ? meshes[0].Canvas : particles[0].Canvas;
+        var r = canvas.ReferenceResolution;
+        // The viewer stands in front of the canvas (at −z, looking along +z, as a screen overlay is seen).
+        var eye = new Vector3(0f, 0f, -CanvasDepth);
+        var viewProj = RenderMath.View(eye, Quaternion.Identity) * RenderMath.Orthographic(r.X, r.Y, 0f, 2f * CanvasDepth);
+
+        if (meshes.Count > 0)
+        {
+            _overlay.Begin();
+            _overlay.BeginSection();
+            for (int i = 0; i < meshes.Count; i++)
+            {
+                var m = meshes[i];
+                var material = m.Renderer.Material ?? SceneCollector.DefaultMaterial;
+                _overlay.Add(m.Renderer.Mesh!, m.ToCanvas, new SurfaceStyle(material));
+            }
+            _overlay.Upload();
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.SetCullFace(0);
+            Rlgl.DisableColorBlend();
+            _lit.Use();
+            GlProgram.Set(_litViewProj, viewProj);
+            GlProgram.Set(_litLightVp, Matrix4x4.Identity);
+            GlProgram.Set(_litNormalOffset, 0f);
+            GlProgram.Set(_litLightDir, Vector3.Normalize(new Vector3(0.35f, -0.6f, 0.7f)));
+            GlProgram.Set(_litLightColor, new Vector3(0.75f, 0.73f, 0.7f));
+            GlProgram.Set(_litAmbient, new Vector3(0.6f, 0.6f, 0.62f));
+            GlProgram.Set(_litShadowStrength, 0f);
+            GlProgram.Set(_litShadowOn, 0);
+            GlProgram.Set(_litShadowTexel, 1f / ShadowMapSize);
+            GlProgram.Set(_litCamera, eye);
+            GlProgram.Set(_litFogOn, 0);
+            GlProgram.SetTexture(_litShadowMap, 1, 0);
+            _overlay.Draw(0, _overlay.ChunkCount);
+            Rlgl.DisableVertexArray();
+            Rlgl.EnableColorBlend();
+        }
+
+        if (particles.Count > 0)
+        {
+            Rlgl.DisableBackfaceCulling();
+            BlendOver();
+            _billboard.Use();
+            GlProgram.Set(_bbViewProj, viewProj);
+            GlProgram.Set(_bbCamera, eye);
+            GlProgram.Set(_bbFogOn, 0);
+            GlProgram.SetTexture(_bbAtlas, 0, _atlas.TextureId);
+            for (int i = 0; i < particles.Count; i++)
+            {
+                var item = particles[i];
+                var ps = item.System;
+                var uv = _atlas.GetOr(ps.Sprite, "soft");
+                bool local = !ps.WorldSpace;
+                var toCanvas = local ? item.ToCanvas : item.WorldToCanvas;
+                // Sizes follow the system's scale in the canvas (a holder grown to canvas size grows its particles).
+                float scale = new Vector3(item.ToCanvas.M11, item.ToCanvas.M12, item.ToCanvas.M13).Length();
+                foreach (ref readonly var p in ps.Particles)
+                {
+                    var c = Vector3.Transform(p.Position, toCanvas);
+                    float h = p.Size * 0.5f * scale;
+                    float a = p.Rotation * (MathF.PI / 180f);
+                    float cos = MathF.Cos(a), sin = MathF.Sin(a);
+                    var right = new Vector3(cos, sin, 0f) * h;
+                    var up = new Vector3(-sin, cos, 0f) * h;
+                    Quad(c - right - up, c - right + up, c + right + up, c + right - up, uv, GpuMesh.Pack(p.Color));
+                }
+            }
+            _quads.Flush();
+        }
+        Restore();
+    }
+
+    /// <summary>Half the depth of the canvas's overlay volume, in canvas units.</summary>
+    private const float CanvasDepth = 5000f;
+
     private void DrawBillboards(Transform camT, Vector3 eye, Vector3 forward, in Matrix4x4 viewProj, Vector3 fogColor, Vector2 fogRange, int fogOn)
     {
         ParticlesDrawn = 0;
@@ -517,6 +611,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         _meshes.Dispose();
         _batch.Dispose();
+        _overlay.Dispose();
         _static.Dispose();
         _quads.Dispose();
         _shadows.Dispose();

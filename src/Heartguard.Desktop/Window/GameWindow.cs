@@ -113,6 +113,7 @@ public sealed class GameWindow
                 scene.Draw(host, target.Id, w, h);
                 long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
                 canvas.Draw(host, w, h);
+                scene.DrawCanvasContent(host, target.Id, w, h);
                 Raylib.EndTextureMode();
                 long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
 

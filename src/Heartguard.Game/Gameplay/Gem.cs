@@ -3,6 +3,7 @@ using Heartguard.Engine.Particles;
 using Heartguard.Engine.Physics;
 using Heartguard.Engine.Scene;
 using Heartguard.Engine.Tweening;
+using Heartguard.Game.CameraRig;
 using Heartguard.Game.Core;
 using Heartguard.Game.Services;
 using Heartguard.Game.UI;
@@ -51,11 +52,11 @@ public sealed class Gem : Component
         GameFlowManager.OnPickupEvent.Raise(PickupType.GEM);
     }
 
-    /// <summary>Under the bar's tip, keeping its world pose: into the tip, growing to canvas size, then gone.</summary>
+    /// <summary>Under the bar's tip, where it shows on screen: into the tip at canvas size, then gone.</summary>
     private void FlyToBar()
     {
         var tip = UIManager.instance!.UiGameplay.sliderTip;
-        Transform.SetParent(tip, keepWorldPose: true);
+        CanvasFlight.MoveUnder(Transform, tip, CameraController.MainCamera);
         Transform.TweenLocalMove(Vector3.Zero, 0.5f).SetEase(Ease.OutQuad);
         Transform.TweenScale(new Vector3(110f), 0.5f).OnComplete(() =>
             Transform.TweenScale(Vector3.Zero, 0.3f).OnComplete(() => Destroy(GameObject)));

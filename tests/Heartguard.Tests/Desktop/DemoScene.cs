@@ -20,6 +20,9 @@ internal static class DemoScene
     public static readonly Color LeftMarker = new(0f, 1f, 1f);
     public static readonly Color ButtonColor = Color.FromBytes(255, 90, 140);
     public static readonly Color Sky = new(0.62f, 0.82f, 0.98f);
+    /// <summary>An unlit box and a cloud of particles under the canvas, left of the middle: 3D content on the canvas.</summary>
+    public static readonly Color CanvasBox = new(1f, 0.5f, 0f);
+    public static readonly Color CanvasParticles = new(0.2f, 1f, 0.2f);
 
     public static void Load(GameHost host, string kind)
     {
@@ -198,6 +201,35 @@ internal static class DemoScene
         var gem = dot.CreateUIChild("Gem");
         ((RectTransform)gem.Transform).Place(new Vector2(0.5f, 0.5f), new Vector2(70f, 70f), Vector2.Zero);
         gem.AddComponent<Image>(i => { i.Shape = ImageShape.Sprite; i.Sprite = "gem"; i.Color = new Color(0.3f, 0.8f, 1f); });
+        if (!perf)
+        {
+            var box = root.CreateChild("CanvasBox");
+            box.Transform.LocalPosition = new Vector3(-300f, 150f, 0f);
+            box.Transform.LocalScale = new Vector3(160f);
+            box.Transform.LocalEulerAngles = new Vector3(20f, 30f, 0f);
+            box.AddComponent<MeshRenderer>(r =>
+            {
+                r.Mesh = Primitives.Box(1f, 1f, 1f);
+                r.Material = new Material("CanvasBox", CanvasBox) { Unlit = true };
+            });
+            var cloud = root.CreateChild("CanvasParticles");
+            cloud.Transform.LocalPosition = new Vector3(300f, 150f, 0f);
+            cloud.Transform.LocalScale = new Vector3(100f);
+            cloud.AddComponent<ParticleSystem>(p =>
+            {
+                p.Sprite = "square";
+                p.WorldSpace = false;
+                p.Loop = true;
+                p.PlayOnAwake = true;
+                p.RateOverTime = 60f;
+                p.MaxParticles = 60;
+                p.LifetimeMin = p.LifetimeMax = 1f;
+                p.SpeedMin = p.SpeedMax = 0f;
+                p.EmitBoxSize = new Vector3(1.2f, 1.2f, 0f);
+                p.SizeStart = p.SizeEnd = 0.5f;
+                p.ColorStart = p.ColorEnd = CanvasParticles;
+            });
+        }
         var hand = root.CreateUIChild("Hand");
         ((RectTransform)hand.Transform).Place(new Vector2(0.5f, 0f), new Vector2(160f, 160f), new Vector2(200f, 120f));
         hand.Transform.LocalEulerAngles = new Vector3(0f, 0f, 20f);

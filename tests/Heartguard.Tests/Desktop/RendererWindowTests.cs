@@ -32,6 +32,11 @@ public class RendererWindowTests
         Assert.True(sky.b > 200 && sky.b > sky.r + 40, $"sky {sky}");
         Assert.True(CountNear(png, DemoScene.ButtonColor, 0, png.Height * 3 / 4, png.Width, png.Height) > 2000, "no button");
 
+        // 3D content under the canvas is drawn over the view where the canvas puts it: the box left, the particles right.
+        int h = png.Height, w = png.Width;
+        Assert.True(CountNear(png, DemoScene.CanvasBox, 0, h / 3, w / 2, h * 2 / 3) > 1500, "no box from the canvas");
+        Assert.True(CountNear(png, DemoScene.CanvasParticles, w / 2, h / 3, w, h * 2 / 3) > 1500, "no particles from the canvas");
+
         // The world's +x marker shows on the right of the view and the −x marker on the left.
         var (rightX, rightN) = MeanX(png, DemoScene.RightMarker);
         var (leftX, leftN) = MeanX(png, DemoScene.LeftMarker);
