@@ -20,6 +20,8 @@ public sealed class PartnerCollision : Component
         var item = other.GetComponent<PickupItem>()!;
         item.OnReachPartner();
         GameFlowManager.OnPickupEvent.Raise(item.type);
+        if (other.GetComponent<AccessoryItem>() is { } outfit)
+            PartnerController.AccessoriesManager?.OnPickAccessory(outfit.AccessoryPlace, outfit.AccessoryType, outfit.index);
     }
 
     protected override void OnCollisionStay(Collision collision)

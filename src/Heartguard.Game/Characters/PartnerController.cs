@@ -25,6 +25,9 @@ public sealed class PartnerController : Component
     /// <summary>The point the camera follows.</summary>
     public Transform _colliderTransform = null!;
 
+    public EmotionSystem? EmotionSystem;
+    public AccessoriesManager? AccessoriesManager;
+    public CharacterHeader? _characterHeader;
     public ParticleSystem? _pickupGoodParticle;
     public ParticleSystem? _pickupBadParticle;
 
@@ -67,6 +70,7 @@ public sealed class PartnerController : Component
         GameFlowManager.OnKissStalkerEvent.Subscribe(_onKissStalker);
         GameFlowManager.OnKillStalkerEvent.Subscribe(OnKillStalker);
         PartnerCollision.PartnerController = this;
+        _characterHeader?.GameObject.SetActive(false);
     }
 
     protected override void OnDestroy()
@@ -79,6 +83,16 @@ public sealed class PartnerController : Component
 
     /// <summary>Points the camera at her collider.</summary>
     public void SetCameraTarge() => CameraController.instance!.target = _colliderTransform;
+
+    /// <summary>Pops her header in; nothing in the game calls it.</summary>
+    public void ShowCharacterHeader()
+    {
+        if (_characterHeader == null) return;
+        var t = _characterHeader.Transform;
+        t.LocalScale = Vector3.Zero;
+        _characterHeader.GameObject.SetActive(true);
+        t.TweenScale(new Vector3(0.6f), 0.3f).SetEase(Ease.OutBack, 2f);
+    }
 
     /// <summary>The walk begins.</summary>
     public void OnMoveStart() => characterAnimation.PlayAnimation(AnimationType.WALK_HAPPY);
@@ -93,12 +107,14 @@ public sealed class PartnerController : Component
     {
         _pickupGoodParticle?.Play();
         Spin();
+        EmotionSystem?.ShowEmotion(EmotionSystem.EmotionCategory.Happy);
         AudioManager.instance?.PlayPickupReceiveSound(true);
     }
 
     private void BadReaction()
     {
         _pickupBadParticle?.Play();
+        EmotionSystem?.ShowEmotion(EmotionSystem.EmotionCategory.Angry);
         characterAnimation.PlayAnimation(AnimationType.DEFEAT);
         AudioManager.instance?.PlayPickupReceiveSound(false);
         CameraController.instance?.Shake(0.05f, 0.1f, 10);
@@ -138,6 +154,7 @@ public sealed class PartnerController : Component
         if (isStumbling) return;
         isStumbling = true;
         characterAnimation.PlayAnimation(AnimationType.STUMBLE);
+        EmotionSystem?.ShowEmotion(EmotionSystem.EmotionCategory.Sad);
         GameFlowManager.OnStumbleEvent.Raise();
         CameraController.instance?.Shake(0.1f, 0.1f, 10);
         AudioManager.instance?.PlayStumbleSound();
@@ -147,17 +164,30 @@ public sealed class PartnerController : Component
 
     public void OnKillStalker()
     {
-        if (Random.Range(0f, 1f) > 0.5f) characterAnimation.PlayAnimation(AnimationType.CLAP);
-        else characterAnimation.PlayAnimation(AnimationType.NO);
+        if (Random.Range(0f, 1f) > 0.5f)
+        {
+            characterAnimation.PlayAnimation(AnimationType.CLAP);
+            EmotionSystem?.ShowEmotion(EmotionSystem.EmotionCategory.Happy);
+        }
+        else
+        {
+            characterAnimation.PlayAnimation(AnimationType.NO);
+            EmotionSystem?.ShowEmotion(EmotionSystem.EmotionCategory.Love);
+        }
     }
 
     /// <summary>A stalker reached her: she kisses him after <paramref name="delay"/> real seconds.</summary>
-    public void OnKissStalker(float delay) => DelayAction.Invoke(_playKiss, delay);
+    public void OnKissStalker(float delay)
+    {
+        DelayAction.Invoke(_playKiss, delay);
+        _characterHeader?.GameObject.SetActive(false);
+    }
 
     /// <summary>The walk is over: she leaves the player's root, steps to her mark, turns and thinks.</summary>
     public void OnMoveComplete()
     {
         _transform.SetParent(null, keepWorldPose: true);
+        _characterHeader?.GameObject.SetActive(false);
         var mark = LevelManager.LevelEntity!.endPosPartner;
         Tweens.Sequence()
             .Append(_transform.TweenMove(mark.Position, 1f))

@@ -37,6 +37,8 @@ public sealed class PlayerController : Component
     public Transform Holder = null!;
 
     public CharacterAnimation _characterAnimation = null!;
+    public DialogSystem? _dialogSystem;
+    public CharacterHeader? _characterHeader;
     public Transform _body = null!;
 
     /// <summary>Walking speed in world units per second.</summary>
@@ -83,6 +85,7 @@ public sealed class PlayerController : Component
     protected override void Start()
     {
         CameraController.instance!.Init();
+        ShowHeader(false);
         GameManager.instance!.Player = this;
 
         InputManager.instance!.OnDragEvent.Subscribe(_onDrag);
@@ -148,9 +151,17 @@ public sealed class PlayerController : Component
         CameraController.instance!.ZoomIn(_transform, 1f, 2f);
         Tweens.Sequence()
             .AppendInterval(0.25f)
-            .AppendCallback(() => _characterAnimation.PlayAnimation(AnimationType.STRONG))
+            .AppendCallback(() =>
+            {
+                _dialogSystem?.ShowDialog();
+                _characterAnimation.PlayAnimation(AnimationType.STRONG);
+            })
             .AppendInterval(1.75f)
-            .AppendCallback(() => CameraController.instance!.StartFollow())
+            .AppendCallback(() =>
+            {
+                _dialogSystem?.HideDialog();
+                CameraController.instance!.StartFollow();
+            })
             .Append(Holder.TweenRotate(Vector3.Zero, 0.3f))
             .AppendCallback(StartMove)
             .SetTarget(this);
@@ -166,7 +177,10 @@ public sealed class PlayerController : Component
             .SetUpdate(TweenUpdate.Physics)
             .OnComplete(OnMoveComplete);
         shouldRotate = shouldMove = true;
+        ShowHeader(true);
     }
+
+    private void ShowHeader(bool show) => _characterHeader?.GameObject.SetActive(show);
 
     /// <summary>Pauses the walk (the scripted first encounter).</summary>
     public void PauseMovement() => moveTween?.Pause();
@@ -233,6 +247,7 @@ public sealed class PlayerController : Component
         MoveToEndPosition();
         PartnerController.OnMoveComplete();
         GameFlowManager.OnGameCompleteEvent.Raise();
+        ShowHeader(false);
     }
 
     /// <summary>To his end mark, a little taller, facing where the mark faces; then idle.</summary>
@@ -278,6 +293,7 @@ public sealed class PlayerController : Component
         moveTween?.Kill();
         Holder.KillTweens();
         _body.KillTweens();
+        ShowHeader(false);
         DelayAction.CancelInvoke(attackDelayID);
         DelayAction.CancelInvoke(stumbleDelayID);
         Holder.TweenLocalMoveX(0f, 0.3f);

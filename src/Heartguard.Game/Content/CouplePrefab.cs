@@ -39,7 +39,8 @@ internal static class CouplePrefab
     public static void Build(LevelBuildContext ctx)
     {
         var scene = ctx.Scene;
-        float speed = ctx.Root.GetComponent<LevelTuning>()?.playerMoveSpeed ?? 4.5f;
+        var tuning = ctx.Root.GetComponent<LevelTuning>();
+        float speed = tuning?.playerMoveSpeed ?? 4.5f;
 
         var root = ctx.Root.CreateChild("Player");
         root.Tag = "Player";
@@ -103,8 +104,14 @@ internal static class CouplePrefab
         var partnerCollision = colliderObj.AddComponent<PartnerCollision>();
         var good = PickupEffects.PartnerGood(partnerRoot);
         var bad = PickupEffects.PartnerBad(partnerRoot);
+        var emotions = CouplePresentation.Emotions(partnerRoot);
+        var partnerHeader = CouplePresentation.Header(partnerRoot, 1.95f, new Color(1f, 0.3f, 0.5f), heart: true);
+        var outfit = CouplePresentation.Outfit(partnerRoot, partnerModel.GetComponent<CharacterRig>()!);
         var partner = partnerRoot.AddComponent<PartnerController>(p =>
         {
+            p.EmotionSystem = emotions;
+            p.AccessoriesManager = outfit;
+            p._characterHeader = partnerHeader;
             p.PartnerCollision = partnerCollision;
             p.characterAnimation = partnerModel.GetComponent<CharacterAnimation>()!;
             p._colliderTransform = colliderObj.Transform;
@@ -112,8 +119,13 @@ internal static class CouplePrefab
             p._pickupBadParticle = bad;
         });
 
+        var playerHeader = CouplePresentation.Header(holder, 2.15f, new Color(0.25f, 0.75f, 1f), heart: false);
+        var dialog = CouplePresentation.Dialog(scene, model.GetComponent<CharacterRig>()!.GetBone(CharacterBones.Head),
+            tuning?.introDialogs ?? LevelTuning.DefaultIntroDialogs);
         var player = root.AddComponent<PlayerController>(p =>
         {
+            p._dialogSystem = dialog;
+            p._characterHeader = playerHeader;
             p.PartnerController = partner;
             p.Holder = holder.Transform;
             p._characterAnimation = model.GetComponent<CharacterAnimation>()!;

@@ -152,8 +152,14 @@ internal static class LevelRules
             r.Errors.Add(LevelErrorList.Join(path, "type"), "a gift is GOOD or BAD; place an object of kind 'gem' for a gem");
         if (!r.Object(obj, "outfit", out var outfit)) return;
         var outfitPath = LevelErrorList.Join(path, "outfit");
-        r.IntRange(outfit, outfitPath, "index", 0, 31);
-        if (!r.String(outfit, "place", out var place) || !r.String(outfit, "type", out var piece)) return;
+        if (!r.String(outfit, "place", out var place) || !r.String(outfit, "type", out var piece))
+        {
+            r.IntRange(outfit, outfitPath, "index", 0, 31);
+            return;
+        }
+        // The index must name one of the partner's pieces of that kind.
+        int pieces = OutfitPieces.TryGetValue(piece, out var n) ? n : 32;
+        r.IntRange(outfit, outfitPath, "index", 0, pieces - 1);
         string? problem = (place, piece) switch
         {
             ("Head", "Hair") or ("Tops", "Hoodie") or ("Tops", "Skirt") or ("Legs", "Shoe") => null,
@@ -165,6 +171,15 @@ internal static class LevelRules
         };
         if (problem != null) r.Errors.Add(LevelErrorList.Join(outfitPath, "type"), $"{piece} on {place}: {problem}");
     }
+
+    /// <summary>How many pieces of each kind the partner can put on (her hair, hoodies, dresses and shoes).</summary>
+    public static readonly IReadOnlyDictionary<string, int> OutfitPieces = new Dictionary<string, int>(StringComparer.Ordinal)
+    {
+        ["Hair"] = 3,
+        ["Hoodie"] = 2,
+        ["Skirt"] = 2,
+        ["Shoe"] = 3,
+    };
 
     private static void CheckProp(Reader r, JsonElement obj, string path)
     {

@@ -29,7 +29,10 @@ public sealed class LevelTuning : Component
     public float endCamFOV = 80f;
 
     /// <summary>The opening lines the player's character picks from.</summary>
-    public string[] introDialogs = { "Stay close to me!", "Nobody gets near you today.", "Let's go, babe!" };
+    /// <summary>The player's opening lines where a level names none.</summary>
+    public static readonly string[] DefaultIntroDialogs = { "Stay close to me!", "Nobody gets near you today.", "Let's go, babe!" };
+
+    public string[] introDialogs = DefaultIntroDialogs;
 
     /// <summary>
     /// Hands this level's camera and drag values to the main scene's camera and input when the level is built,

@@ -88,13 +88,15 @@ internal static class CharacterLooks
         var shorts = rig.Material("Bottoms", new Color(0.55f, 0.72f, 0.96f));
         rig.Piece("Shorts", "Bottoms", true, null, p => p.Trousers(shorts, shorts: true));
 
-        // Shoes: white sneakers with pink soles (worn), brown boots.
+        // Shoes: white sneakers with pink soles (worn), brown boots, turquoise beach shoes.
         var sneakers = rig.Material("Shoes", new Color(0.97f, 0.97f, 0.97f));
         var pinkSoles = rig.Material("Soles", new Color(1f, 0.5f, 0.66f));
         var boots = rig.Material("Boots", new Color(0.55f, 0.3f, 0.16f));
         var bootSoles = rig.Material("BootSoles", new Color(0.25f, 0.16f, 0.1f));
         rig.Piece("Sneakers", "Shoes", true, "Shoe", p => p.Shoes(sneakers, pinkSoles, 0.25f));
         rig.Piece("Boots", "Shoes", false, "Shoe", p => p.Shoes(boots, bootSoles, 0.25f, boots: true));
+        rig.Piece("BeachShoes", "Shoes", false, "Shoe", p => p.Shoes(rig.Material("BeachShoes", new Color(0.2f, 0.8f, 0.85f)),
+            rig.Material("BeachSoles", new Color(1f, 0.85f, 0.3f)), 0.25f));
         rig.Finish();
     }
 

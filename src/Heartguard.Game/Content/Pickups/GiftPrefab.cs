@@ -5,6 +5,7 @@ using Heartguard.Engine.Rendering;
 using Heartguard.Engine.Scene;
 using Heartguard.Game.Core;
 using Heartguard.Game.Gameplay;
+using Heartguard.Game.Characters;
 
 namespace Heartguard.Game.Content.Pickups;
 
@@ -76,6 +77,13 @@ internal static class GiftPrefab
             p._arrowTransform = arrow.Transform;
             p.gizmosSize = TriggerSize;
         });
+        if (placement.Outfit is { } outfit)
+            root.AddComponent<AccessoryItem>(a =>
+            {
+                a.AccessoryPlace = (AccessoriesManager.AccessoryPlace)(int)outfit.Place;
+                a.AccessoryType = (AccessoriesManager.AccessoryType)(int)outfit.Type;
+                a.index = outfit.Index;
+            });
     }
 
     private static int CountPlaced(LevelBuildContext ctx, PickupType type)

@@ -151,7 +151,7 @@ public class CharacterFactoryTests
 
         Assert.Equal(3, rig.GetPieces("Hair").Count);
         Assert.Equal(2, rig.GetPieces("Hoodie").Count);
-        Assert.Equal(2, rig.GetPieces("Shoe").Count);
+        Assert.Equal(3, rig.GetPieces("Shoe").Count);
         Assert.Same(rig.GetSlot("Hair"), rig.GetPieces("Hair")[0]);
 
         var red = new Material("Red", new Heartguard.Engine.Mathematics.Color(1, 0, 0));
