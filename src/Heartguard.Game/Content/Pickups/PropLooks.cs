@@ -45,7 +45,7 @@ internal static class PropLooks
         [PropLook.Chair] = new(PropLook.Chair, "Chair", new Vector3(0.44f, 0.88f, 0.42f), 0f, 2.5f, 0.6f, 1f,
             new Color(0.2f, 0.5f, 0.9f), Metal, Chair),
         [PropLook.TrashCan] = new(PropLook.TrashCan, "Trash Can", new Vector3(0.44f, 0.56f, 0.44f), 0f, 1.5f, 0.6f, 1f,
-            new Color(0.3f, 0.42f, 0.55f), Paper, TrashCan),
+            new Color(0.28f, 0.52f, 0.8f), Paper, TrashCan),
         [PropLook.Backpack] = new(PropLook.Backpack, "Backpack", new Vector3(0.4f, 0.48f, 0.26f), 0f, 1f, 0.8f, 1.2f,
             new Color(0.92f, 0.28f, 0.32f), new Color(1f, 0.8f, 0.2f), Backpack),
         [PropLook.Books] = new(PropLook.Books, "Books", new Vector3(0.38f, 0.3f, 0.3f), 0f, 1.2f, 0.8f, 1.2f,
@@ -121,9 +121,9 @@ internal static class PropLooks
     private static MeshData TrashCan() => Build("Trash Can", b =>
     {
         // A grey-blue bin with a darker rim, a recycling band and crumpled paper spilling over the top.
-        var body = new Color(0.3f, 0.42f, 0.55f);
+        var body = new Color(0.28f, 0.52f, 0.8f);
         b.Cylinder(Vector3.Zero, 0.2f, 0.5f, body);
-        b.Cylinder(new Vector3(0f, 0.5f, 0f), 0.215f, 0.05f, Dark);
+        b.Cylinder(new Vector3(0f, 0.5f, 0f), 0.215f, 0.05f, Metal);
         b.Cylinder(new Vector3(0f, 0.22f, 0f), 0.205f, 0.07f, new Color(0.3f, 0.78f, 0.4f));
         b.Ball(new Vector3(0.06f, 0.5f, -0.02f), 0.075f, Paper);
         b.Ball(new Vector3(-0.07f, 0.5f, 0.05f), 0.065f, new Color(0.9f, 0.9f, 0.8f));
