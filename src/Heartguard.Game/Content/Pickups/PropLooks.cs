@@ -89,10 +89,12 @@ internal static class PropLooks
     public static PropLook Pick(LevelType type, float x, float z)
     {
         var set = Of(type);
-        uint h = (uint)(int)MathF.Round(x * 10f) * 73856093u ^ (uint)(int)MathF.Round(z * 10f) * 19349663u;
+        uint h = (uint)(int)MathF.Round(x * 10f) * 0x9E3779B1u + (uint)(int)MathF.Round(z * 10f) * 0x85EBCA77u;
+        h ^= h >> 16;
+        h *= 0x85EBCA6Bu;
         h ^= h >> 13;
-        h *= 0x5bd1e995u;
-        h ^= h >> 15;
+        h *= 0xC2B2AE35u;
+        h ^= h >> 16;
         return set[(int)(h % (uint)set.Count)];
     }
 

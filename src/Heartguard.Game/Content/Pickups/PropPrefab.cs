@@ -10,7 +10,8 @@ namespace Heartguard.Game.Content.Pickups;
 /// Builds a loose prop: a body tagged "Draggable" resting on the floor with the box (or sphere) of its look, the
 /// setting's model with a material of its own for the rim light, a blob shadow kept flat under it, its drag,
 /// collision and break effects, and <see cref="Draggable"/> with the placement's settings. A placement that names
-/// no look gets one of its setting's, picked by its position.
+/// no look gets one of its setting's, picked by its position, passing over looks the level already has until it
+/// has them all.
 /// </summary>
 internal static class PropPrefab
 {
@@ -24,8 +25,7 @@ internal static class PropPrefab
 
     public static void Build(LevelBuildContext ctx, PropPlacement placement)
     {
-        var p = placement.Position;
-        var look = PropLooks.Get(placement.Look ?? PropLooks.Pick(ctx.Level.Type, p[0], p[2]));
+        var look = PropLooks.Get(placement.Look ?? PickUnused(ctx, placement));
         var root = ctx.Place(placement, look.Name);
         root.Tag = "Draggable";
 
@@ -93,5 +93,26 @@ internal static class PropPrefab
             d.defaultColor = material.Color;
             d.initialPosition = root.Transform.Position;
         });
+    }
+
+    private static PropLook PickUnused(LevelBuildContext ctx, PropPlacement placement)
+    {
+        var set = PropLooks.Of(ctx.Level.Type);
+        var picked = PropLooks.Pick(ctx.Level.Type, placement.Position[0], placement.Position[2]);
+        int start = 0;
+        while (set[start] != picked) start++;
+        for (int k = 0; k < set.Count; k++)
+        {
+            var look = set[(start + k) % set.Count];
+            if (!InLevel(ctx, PropLooks.Get(look).Name)) return look;
+        }
+        return picked;
+    }
+
+    private static bool InLevel(LevelBuildContext ctx, string name)
+    {
+        foreach (var child in ctx.Objects.Transform.Children)
+            if (child.GameObject.GetComponent<Draggable>() != null && child.GameObject.Name == name) return true;
+        return false;
     }
 }

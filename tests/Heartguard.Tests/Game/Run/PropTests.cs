@@ -139,8 +139,21 @@ public class PropTests
                 Assert.Equal(type, PropLooks.SettingOf(look));
                 picks.Add(look);
             }
-            Assert.True(picks.Count >= 2, $"{type}: always {picks.First()}");
+            Assert.Equal(PropLooks.Of(type).Count, picks.Count);           // every look turns up along the way
         }
+    }
+
+    [Fact]
+    public void Build_PropsWithoutALook_TakeEachOfTheSettingsLooks_BeforeAnyRepeats()
+    {
+        using var w = new RunWorld(_ => Level(LevelType.Park, 6, 40,
+            new PropPlacement { Position = new[] { 2f, 0f, 12f }, Look = PropLook.FlowerPot },
+            PropAt(-2f, 10f), PropAt(-2f, 15f), PropAt(-2f, 20f), PropAt(-2f, 25f)));
+        // In the order they are built: the named pot, then the two looks the level lacks, then repeats.
+        var names = w.FindAll<Draggable>().Select(d => d.GameObject.Name).ToArray();
+        Assert.Equal(5, names.Length);
+        Assert.Equal("Flower Pot", names[0]);
+        Assert.Equal(new[] { "Litter Bin", "Watering Can" }, names[1..3].Order().ToArray());
     }
 
     [Fact]
