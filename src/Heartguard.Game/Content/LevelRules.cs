@@ -201,7 +201,7 @@ internal static class LevelRules
     private const float CoupleHeight = 1.7f;
 
     /// <summary>Half the footprint of the widest prop.</summary>
-    private const float PropHalfWidth = 0.35f;
+    private const float PropHalfWidth = 0.4f;
 
     /// <summary>
     /// The x range the couple's solid bodies sweep in a level of width <paramref name="width"/>: his, steered within

@@ -19,16 +19,25 @@ internal static class PropLooks
     /// A prop's body and look. <see cref="Radius"/> above 0 makes a sphere of that radius resting on the floor;
     /// otherwise <see cref="Size"/> is a box standing on the floor.
     /// </summary>
-    public sealed record Look(PropLook Kind, string Name, Vector3 Size, float Radius, float Mass, float Drag, float AngularDrag,
+    public sealed record Look(PropLook Kind, string Name, Vector3 LifeSize, float LifeRadius, float Mass, float Drag, float AngularDrag,
         Color BitsA, Color BitsB, Func<MeshData> BuildMesh)
     {
         private MeshData? _mesh;
 
-        public MeshData Mesh => _mesh ??= BuildMesh();
+        public MeshData Mesh => _mesh ??= Scaled(BuildMesh(), Scale);
+
+        public Vector3 Size => LifeSize * Scale;
+        public float Radius => LifeRadius * Scale;
 
         /// <summary>Height of the body's top above the floor.</summary>
         public float Height => Radius > 0f ? 2f * Radius : Size.Y;
     }
+
+    /// <summary>
+    /// The models are made life-size beside the characters and drawn a little larger, like the characters' big
+    /// heads, so that they read at phone size.
+    /// </summary>
+    public const float Scale = 1.15f;
 
     private static readonly PropLook[] School = { PropLook.Chair, PropLook.TrashCan, PropLook.Backpack, PropLook.Books };
     private static readonly PropLook[] Park = { PropLook.FlowerPot, PropLook.LitterBin, PropLook.WateringCan };
@@ -96,6 +105,13 @@ internal static class PropLooks
         h *= 0xC2B2AE35u;
         h ^= h >> 16;
         return set[(int)(h % (uint)set.Count)];
+    }
+
+    private static MeshData Scaled(MeshData mesh, float scale)
+    {
+        var positions = new Vector3[mesh.Positions.Length];
+        for (int i = 0; i < positions.Length; i++) positions[i] = mesh.Positions[i] * scale;
+        return new MeshData(mesh.Name, positions, mesh.Normals, mesh.Uvs, mesh.Indices, mesh.Colors);
     }
 
     private static MeshData Build(string name, Action<MeshBuilder> fill)
