@@ -201,13 +201,13 @@ internal static class LevelRules
     private const float CoupleHeight = 1.7f;
 
     /// <summary>Half the footprint of the widest prop.</summary>
-    private const float PropHalfWidth = 0.4f;
+    private static float PropHalfWidth => Pickups.PropLooks.WidestHalfFootprint;
 
     /// <summary>
     /// The x range the couple's solid bodies sweep in a level of width <paramref name="width"/>: his, steered within
     /// 1.5 of each wall, and hers at x = 0.6.
     /// </summary>
-    internal static (float Left, float Right) CoupleReach(float width)
+    private static (float Left, float Right) CoupleReach(float width)
     {
         float steer = width / 2f - 1.5f;
         float player = CouplePrefab.PlayerSolidSize.X / 2f;

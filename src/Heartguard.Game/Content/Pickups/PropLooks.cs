@@ -73,6 +73,9 @@ internal static class PropLooks
             new Color(1f, 0.45f, 0.7f), Color.White, SwimRing),
     };
 
+    /// <summary>Half the footprint (across x or z) of the widest prop's body.</summary>
+    public static float WidestHalfFootprint { get; } = All.Values.Max(l => l.Radius > 0f ? l.Radius : MathF.Max(l.Size.X, l.Size.Z) / 2f);
+
     /// <summary>The looks that belong to a setting, in a fixed order.</summary>
     public static IReadOnlyList<PropLook> Of(LevelType type) => type switch
     {

@@ -70,7 +70,7 @@ public class LevelValidatorTests
         { "\"isStiff\": true", "\"isStiff\": false", "objects[4].stiffnessDuration", "is only used when isStiff is true" },
         { "\"isStiff\": true", "\"isStiff\": true, \"look\": \"BeachBall\"", "objects[4].look", "BeachBall is a Beach prop; a Park level has FlowerPot, LitterBin, WateringCan" },
         { "\"isStiff\": true", "\"isStiff\": true, \"look\": \"Sofa\"", "objects[4].look", "'Sofa' is not one of Chair" },
-        { "\"isStiff\": true", "\"isStiff\": true, \"useGravity\": false", "objects[4].useGravity", "a prop without gravity hangs fixed and the couple would walk through it: place it at x below -2.15 or above 2.15, or higher" },
+        { "\"isStiff\": true", "\"isStiff\": true, \"useGravity\": false", "objects[4].useGravity", "a prop without gravity hangs fixed and the couple would walk through it: place it at x below -2.13 or above 2.13, or higher" },
         { "\"stalker\": \"s1\"", "\"stalker\": \"s2\"", "objects[1].stalker", "no stalker has the id 's2' (did you mean 's1'?)" },
         { "\"moveTowardPlayer\": false", "\"moveTowardPlayer\": true", "objects[1].stalker", "stalker 's1' (objects[0]) must set moveTowardPlayer to false" },
         { "{\"kind\": \"gem\", ", "{\"kind\": \"gem\", \"id\": \"s1\", ", "objects[3].id", "'s1' is already the id of objects[0]" },
