@@ -9,7 +9,8 @@ namespace Heartguard.Game.Content.Pickups;
 /// <summary>
 /// Builds a loose prop: a body tagged "Draggable" resting on the floor with the box (or sphere) of its look, the
 /// setting's model with a material of its own for the rim light, a blob shadow kept flat under it, its drag,
-/// collision and break effects, and <see cref="Draggable"/> with the placement's settings. A placement that names
+/// collision and break effects, <see cref="ShoveAside"/> so that the couple knock it out of their way, and
+/// <see cref="Draggable"/> with the placement's settings. A placement that names
 /// no look gets one of its setting's, picked by its position, passing over looks the level already has until it
 /// has them all.
 /// </summary>
@@ -76,6 +77,7 @@ internal static class PropPrefab
         var bits = PickupEffects.Break(root, look.BitsA, look.BitsB);
         bits.Transform.LocalPosition = new Vector3(0f, height / 2f, 0f);
 
+        root.AddComponent<ShoveAside>(s => s._rigidbody = body);
         root.AddComponent<Draggable>(d =>
         {
             d.hasHealth = true;

@@ -100,6 +100,31 @@ public class PropTests
     }
 
     [Fact]
+    public void CoupleWalkingIntoProps_KnocksThemAside_HisHeadOnOnesToHisLeft_HersToHerRight()
+    {
+        // x: his lane head on, her lane head on, between the two, a little off his centre.
+        var cases = new (PropLook Look, float X)[] { (PropLook.Chair, 0f), (PropLook.BeachBall, 0.6f), (PropLook.TrashCan, 0.3f), (PropLook.SwimRing, -0.15f) };
+        using var w = new RunWorld(_ => Level(6, 40, cases
+            .Select((c, i) => (LevelObject)new PropPlacement { Position = new[] { c.X, 0f, 8f + i * 6f }, Look = c.Look }).ToArray()));
+        w.TapToStart();
+        w.WaitForWalk();
+        w.WalkTo(34f);
+        w.StepSeconds(1f);
+
+        var props = w.FindAll<Draggable>().OrderBy(d => d.initialPosition.Z).ToArray();
+        for (int i = 0; i < cases.Length; i++)
+        {
+            var at = props[i].Transform.Position;
+            var what = $"{cases[i].Look} from x {cases[i].X} ended at {at}";
+            Assert.True(at.Z < w.Player.Transform.Position.Z - 4f, what + ": pushed along in front of them");
+            Assert.True(MathF.Abs(at.X) > 0.6f && MathF.Abs(at.X - 0.6f) > 0.5f, what + ": still in their way");
+            Assert.True(MathF.Abs(at.X) < 3f && at.Y < 0.2f, what + ": not back on the floor of the corridor");
+        }
+        Assert.True(props[0].Transform.Position.X < 0f && props[1].Transform.Position.X > 0.6f);
+        Assert.Equal(0, w.Count("hit obstacle"));
+    }
+
+    [Fact]
     public void Looks_AreLowPoly_StandOnTheFloorInsideTheirBodies_AndFaceOutwards()
     {
         foreach (var kind in Enum.GetValues<PropLook>())
