@@ -12,5 +12,6 @@ public static class LevelPopulator
         .RegisterPrefab<GiftPlacement>(GiftPrefab.Build)
         .RegisterPrefab<GemPlacement>(GemPrefab.Build)
         .RegisterPrefab<ObstaclePlacement>(ObstaclePrefab.Build)
+        .RegisterPrefab<PropPlacement>(PropPrefab.Build)
         .AddStep(CouplePrefab.Build);
 }

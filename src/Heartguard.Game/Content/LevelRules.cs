@@ -37,13 +37,14 @@ internal static class LevelRules
             r.Angles(m, mark, "rotation");
         }
 
-        var look = r.String(root, "type", out var type) && Enum.TryParse<Core.LevelType>(type, out var t) && Enum.IsDefined(t)
-            ? Settings.CorridorSetting.For(t).Atmosphere
+        Core.LevelType? setting = r.String(root, "type", out var type) && Enum.TryParse<Core.LevelType>(type, out var t) && Enum.IsDefined(t)
+            ? t
             : null;
+        var look = setting is { } known ? Settings.CorridorSetting.For(known).Atmosphere : null;
         if (r.Object(root, "atmosphere", out var atmosphere)) CheckAtmosphere(r, atmosphere, "atmosphere", look);
         if (r.Object(root, "tuning", out var tuning)) CheckTuning(r, tuning, "tuning");
         if (root.TryGetProperty("objects", out var objects) && objects.ValueKind == JsonValueKind.Array)
-            CheckObjects(r, objects, corridor);
+            CheckObjects(r, objects, corridor, setting);
     }
 
     private static void CheckAtmosphere(Reader r, JsonElement a, string path, Settings.SettingAtmosphere? look)
@@ -96,7 +97,7 @@ internal static class LevelRules
         foreach (var v in new[] { "rotation", "endCamRotation" }) r.Angles(c, cam, v);
     }
 
-    private static void CheckObjects(Reader r, JsonElement objects, Corridor corridor)
+    private static void CheckObjects(Reader r, JsonElement objects, Corridor corridor, Core.LevelType? setting)
     {
         var ids = new Dictionary<string, (int index, string kind, JsonElement obj)>(StringComparer.Ordinal);
         var tutorials = new List<(int index, JsonElement obj)>();
@@ -135,7 +136,7 @@ internal static class LevelRules
                     r.Range(obj, path, "mass", 0.01f, 100f);
                     break;
                 case "prop":
-                    CheckProp(r, obj, path);
+                    CheckProp(r, obj, path, corridor, setting);
                     break;
                 case "tutorial":
                     tutorials.Add((i, obj));
@@ -181,7 +182,7 @@ internal static class LevelRules
         ["Shoe"] = 3,
     };
 
-    private static void CheckProp(Reader r, JsonElement obj, string path)
+    private static void CheckProp(Reader r, JsonElement obj, string path, Corridor corridor, Core.LevelType? setting)
     {
         r.IntRange(obj, path, "health", 0, 99);
         r.Range(obj, path, "stiffnessDuration", 0.01f, 10f);
@@ -189,6 +190,44 @@ internal static class LevelRules
         bool stiff = obj.TryGetProperty("isStiff", out var s) && s.ValueKind == JsonValueKind.True;
         if (obj.TryGetProperty("stiffnessDuration", out _) && !stiff)
             r.Errors.Add(LevelErrorList.Join(path, "stiffnessDuration"), "is only used when isStiff is true");
+
+        if (setting is { } type && r.String(obj, "look", out var lookName) && Enum.TryParse<PropLook>(lookName, out var look)
+            && Enum.IsDefined(look) && Pickups.PropLooks.SettingOf(look) != type)
+        {
+            r.Errors.Add(LevelErrorList.Join(path, "look"),
+                $"{look} is a {Pickups.PropLooks.SettingOf(look)} prop; a {type} level has {string.Join(", ", Pickups.PropLooks.Of(type))}");
+        }
+
+        // Without gravity a prop hangs fixed, and the couple's bodies pass through fixed bodies: keep it out of their way.
+        bool fixedInPlace = obj.TryGetProperty("useGravity", out var g) && g.ValueKind == JsonValueKind.False;
+        if (fixedInPlace && corridor.Width is { } w && r.Vector(obj, "position", out var p))
+        {
+            var (left, right) = CoupleReach(w);
+            if (p.Y < CoupleHeight && p.X > left - PropHalfWidth && p.X < right + PropHalfWidth)
+            {
+                r.Errors.Add(LevelErrorList.Join(path, "useGravity"),
+                    $"a prop without gravity hangs fixed and the couple would walk through it: place it at x below {Format(left - PropHalfWidth)} " +
+                    $"or above {Format(right + PropHalfWidth)}, or higher than y {Format(CoupleHeight)}");
+            }
+        }
+    }
+
+    /// <summary>Height of the couple's solid bodies above the floor.</summary>
+    private const float CoupleHeight = 1.7f;
+
+    /// <summary>Half the footprint of the widest prop.</summary>
+    private static float PropHalfWidth => Pickups.PropLooks.WidestHalfFootprint;
+
+    /// <summary>
+    /// The x range the couple's solid bodies sweep in a level of width <paramref name="width"/>: his, steered within
+    /// 1.5 of each wall, and hers at x = 0.6.
+    /// </summary>
+    private static (float Left, float Right) CoupleReach(float width)
+    {
+        float steer = width / 2f - 1.5f;
+        float player = CouplePrefab.PlayerSolidSize.X / 2f;
+        float partner = CouplePrefab.PartnerOffset.X + CouplePrefab.PartnerSolidSize.X / 2f;
+        return (-steer - player, MathF.Max(steer + player, partner));
     }
 
     private static void CheckTutorials(Reader r, List<(int index, JsonElement obj)> tutorials,

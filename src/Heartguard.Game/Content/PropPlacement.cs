@@ -17,4 +17,7 @@ public sealed class PropPlacement : PlacedObject
 
     /// <summary>Height a carried prop floats above the ground (default 0.3).</summary>
     public float? FloatYAdd { get; init; }
+
+    /// <summary>The model, one of the level setting's; left out, the builder picks one by the prop's position.</summary>
+    public PropLook? Look { get; init; }
 }

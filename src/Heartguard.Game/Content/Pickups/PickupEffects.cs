@@ -6,7 +6,7 @@ using Heartguard.Engine.Scene;
 namespace Heartguard.Game.Content.Pickups;
 
 /// <summary>
-/// The particle effects of gifts, gems, obstacles and the couple: each made on a new child object of
+/// The particle effects of gifts, gems, obstacles, props and the couple: each made on a new child object of
 /// <c>parent</c> at a local position, not playing until asked.
 /// </summary>
 internal static class PickupEffects
@@ -181,5 +181,45 @@ internal static class PickupEffects
         p.StartPalette = new[] { new Color(1f, 0.95f, 0.4f), Color.White, new Color(1f, 0.6f, 0.2f) };
         p.ColorEnd = new Color(1f, 0.8f, 0.3f, 0f);
         p.AngularSpeedMax = 400f;
+    });
+
+    /// <summary>Sparkles trailing a carried prop, from around its middle.</summary>
+    public static ParticleSystem PropDrag(GameObject parent, float height) => Make(parent, "DragParticle", new Vector3(0f, height / 2f, 0f), p =>
+    {
+        p.Sprite = "spark";
+        p.Loop = true;
+        p.Duration = 1f;
+        p.RateOverTime = 14f;
+        p.MaxParticles = 24;
+        p.LifetimeMin = 0.3f;
+        p.LifetimeMax = 0.6f;
+        p.SpeedMin = 0.2f;
+        p.SpeedMax = 0.6f;
+        p.SpreadAngle = 180f;
+        p.EmitBoxSize = new Vector3(0.3f, height * 0.6f, 0.3f);
+        p.SizeStart = 0.12f;
+        p.SizeEnd = 0.02f;
+        p.StartPalette = new[] { new Color(1f, 0.95f, 0.6f), Color.White, new Color(0.6f, 0.85f, 1f) };
+        p.ColorEnd = new Color(1f, 1f, 1f, 0f);
+    });
+
+    /// <summary>A puff of dust and a few stars where something knocks into a prop.</summary>
+    public static ParticleSystem PropHit(GameObject parent, float height) => Make(parent, "CollisionParticle", new Vector3(0f, height / 2f, 0f), p =>
+    {
+        p.Sprite = "star";
+        p.Loop = false;
+        p.Duration = 0.15f;
+        p.BurstCount = 10;
+        p.MaxParticles = 20;
+        p.LifetimeMin = 0.25f;
+        p.LifetimeMax = 0.45f;
+        p.SpeedMin = 1.5f;
+        p.SpeedMax = 3f;
+        p.SpreadAngle = 180f;
+        p.SizeStart = 0.2f;
+        p.SizeEnd = 0.04f;
+        p.StartPalette = new[] { new Color(1f, 0.95f, 0.45f), Color.White, new Color(1f, 0.7f, 0.3f) };
+        p.ColorEnd = new Color(1f, 0.85f, 0.4f, 0f);
+        p.AngularSpeedMax = 360f;
     });
 }

@@ -97,19 +97,23 @@ public class RunTests
     {
         using (var careful = Shipped(level))
         {
+            var touched = careful.RecordPropTouches();
             careful.TapToStart();
             careful.WaitForWalk();
             new CarefulPlayer(careful).PlayWalk();
             careful.StepUntil(() => careful.Count("reaction done") == 1, 10f);
             Assert.Equal(1, careful.Count("happy"));
             Assert.Equal(0, careful.Count("hit obstacle") + careful.Count("pickup BAD"));
+            Assert.Empty(touched);                                  // the props stand clear of the way he plays
         }
         using (var careless = Shipped(level))
         {
+            var touched = careless.RecordPropTouches();
             careless.TapToStart();
             careless.StepUntil(() => careless.Count("reaction done") == 1, 60f);
             Assert.Equal(1, careless.Count("angry"));
             Assert.True(careless.Count("hit obstacle") >= 1, "every level has an obstacle in her lane");
+            Assert.Empty(touched);                                  // and clear of the couple's middle lanes
         }
     }
 }

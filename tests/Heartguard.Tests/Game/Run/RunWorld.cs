@@ -128,15 +128,28 @@ internal sealed class RunWorld : IDisposable
         return new Vector2(c.X + Game.Host.ScreenWidth * 0.5f, c.Y + Game.Host.ScreenHeight * 0.5f);
     }
 
+    /// <summary>Starts recording the props that his or her solid body runs into; the list fills as they do.</summary>
+    public List<string> RecordPropTouches()
+    {
+        var touched = new List<string>();
+        Player.GetComponentInChildren<PlayerCollision>()!.GameObject.AddComponent<PropTouches>(p => p.Touched = touched);
+        Partner.GetComponentInChildren<PartnerCollision>()!.GameObject.AddComponent<PropTouches>(p => p.Touched = touched);
+        return touched;
+    }
+
     public T? Find<T>() where T : class => Game.LevelScene!.FindAll<T>().FirstOrDefault();
     public List<T> FindAll<T>() where T : class => Game.LevelScene!.FindAll<T>().ToList();
 
     public static LevelMark Mark(float x, float z, float yaw) => new() { Position = new[] { x, 0f, z }, Rotation = new[] { 0f, yaw, 0f } };
 
     /// <summary>A school level of the given size holding <paramref name="objects"/>.</summary>
-    public static LevelFile Level(float width, float length, params LevelObject[] objects) => new()
+    public static LevelFile Level(float width, float length, params LevelObject[] objects) =>
+        Level(LevelType.School, width, length, objects);
+
+    /// <summary>A level of the given setting and size holding <paramref name="objects"/>.</summary>
+    public static LevelFile Level(LevelType type, float width, float length, params LevelObject[] objects) => new()
     {
-        Type = LevelType.School,
+        Type = type,
         Width = width,
         Length = length,
         ShadowDistance = 30f,
@@ -151,6 +164,7 @@ internal sealed class RunWorld : IDisposable
     public static GiftPlacement Gift(PickupType type, float x, float z) => new() { Type = type, Position = new[] { x, 0f, z } };
     public static GemPlacement GemAt(float x, float z) => new() { Position = new[] { x, 0.6f, z } };
     public static ObstaclePlacement ObstacleAt(float x, float z) => new() { Position = new[] { x, 0f, z } };
+    public static PropPlacement PropAt(float x, float z) => new() { Position = new[] { x, 0f, z } };
 
     public void Dispose() => Game.Dispose();
 }
