@@ -84,8 +84,10 @@ public class RectTransform : Transform
             var lp = reference + _anchoredPosition;
             LocalPosition = new Vector3(lp.X, lp.Y, LocalPosition.Z);
         }
-        foreach (var c in Children)
-            if (c is RectTransform r) r.Relayout();
+        // Indexed: a foreach over the read-only list would box its enumerator on every layout change.
+        var children = Children;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i] is RectTransform r) r.Relayout();
     }
 
     /// <summary>The world positions of the rect's corners: bottom-left, top-left, top-right, bottom-right.</summary>
