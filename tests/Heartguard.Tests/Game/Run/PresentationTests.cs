@@ -194,3 +194,19 @@ public class OutfitTests
         w.Partner.GameObject.Scene.FindAll<Heartguard.Game.Content.Characters.OutfitPiece>()
             .First(p => p.GameObject.Name == name && p.Transform.IsChildOf(w.Partner.Transform)).GameObject;
 }
+
+public class ShippedStartScreenAllocationTests
+{
+    [Theory]
+    [InlineData(0)] // school
+    [InlineData(1)] // park
+    [InlineData(2)] // beach
+    public void ShippedLevel_WaitingOnTheStartScreen_AllocatesNothingPerFrame(int level)
+    {
+        using var w = RunWorld.Shipped(level);
+        w.Step(120);                                          // screens shown, tweens and routines under way
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        w.Step(120);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
