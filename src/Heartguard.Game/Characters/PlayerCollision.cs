@@ -19,6 +19,7 @@ public sealed class PlayerCollision : Component
         if (other.CompareTag("Enemy"))
         {
             PlayerController.OnAttack(other.Transform);
+            other.GetComponent<Stalker>()!.OnGetHit(Transform);
         }
         else if (other.CompareTag("Pickup"))
         {
@@ -27,6 +28,7 @@ public sealed class PlayerCollision : Component
         else if (other.CompareTag("NPC"))
         {
             PlayerController.PushNPC(other.Transform);
+            other.GetComponent<NPC>()!.FlyOff(Transform);
             AudioManager.instance?.PlayPushSound();
         }
     }

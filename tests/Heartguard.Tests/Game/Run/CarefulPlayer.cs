@@ -6,12 +6,13 @@ namespace Heartguard.Tests.Game.Run;
 
 /// <summary>
 /// A scripted player who drags like a person would: the finger stays down and slides sideways, steering towards
-/// the next good gift or gem, away from bad gifts, and across obstacles in the partner's path so that the
-/// shoulder knocks them aside.
+/// the next good gift or gem, away from bad gifts, across obstacles in the partner's path so that the
+/// shoulder knocks them aside, and into the way of the next stalker, to knock it out when it comes for her.
 /// </summary>
 internal sealed class CarefulPlayer
 {
     private const float LookAhead = 7f;
+    private const float StalkerLookAhead = 9f;
     private const float MaxStepPerFrame = 0.025f;   // viewport units: a brisk but human swipe
 
     private readonly RunWorld _w;
@@ -72,6 +73,17 @@ internal sealed class CarefulPlayer
             float ox = threat.Transform.Position.X;
             return ox >= Lane ? ox - 0.36f : ox + 0.36f;
         }
+
+        // Then the next stalker ahead: be in its way before it notices them, for one that slips behind him
+        // follows her to the end.
+        Stalker? admirer = null;
+        foreach (var s in scene.FindAll<Stalker>(includeInactive: false))
+        {
+            var p = s.Transform.Position;
+            if (s.isDead || s.isKissing || p.Z < z - 1f || p.Z > z + StalkerLookAhead) continue;
+            if (admirer == null || p.Z < admirer.Transform.Position.Z) admirer = s;
+        }
+        if (admirer != null) return admirer.Transform.Position.X;
 
         Vector3? best = null;
         foreach (var g in scene.FindAll<PickupItem>(includeInactive: false))

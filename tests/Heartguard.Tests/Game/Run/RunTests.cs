@@ -107,9 +107,11 @@ public class RunTests
         using (var careless = Shipped(level))
         {
             careless.TapToStart();
-            careless.StepUntil(() => careless.Count("reaction done") == 1, 60f);
-            Assert.Equal(1, careless.Count("angry"));
-            Assert.True(careless.Count("hit obstacle") >= 1, "every level has an obstacle in her lane");
+            careless.StepUntil(() => careless.Count("reaction done") + careless.Count("fail") == 1, 60f);
+            // Either a stalker gets to her first, or she reaches the end upset.
+            Assert.Equal(1, careless.Count("angry") + careless.Count("fail"));
+            if (careless.Count("angry") == 1)
+                Assert.True(careless.Count("hit obstacle") >= 1, "every level has an obstacle in her lane");
         }
     }
 }

@@ -13,7 +13,7 @@ namespace Heartguard.Tests.Game.Run;
 
 /// <summary>
 /// The real game on a manual clock with real level scenes: each level is built from a level file made in code
-/// by the game's own builder (corridor, gifts, gems, obstacles, the couple). A scripted pointer taps and drags
+/// by the game's own builder (corridor, gifts, gems, obstacles, stalkers, bystanders, the couple). A scripted pointer taps and drags
 /// where a player would; the game-wide events are logged with their game time.
 /// </summary>
 internal sealed class RunWorld : IDisposable
@@ -41,6 +41,8 @@ internal sealed class RunWorld : IDisposable
         GameFlowManager.OnGameStartEvent.Subscribe(() => Log("start"));
         GameFlowManager.OnGameCompleteEvent.Subscribe(() => Log("complete"));
         GameFlowManager.OnGameFailEvent.Subscribe(() => Log("fail"));
+        GameFlowManager.OnKissStalkerEvent.Subscribe(_ => Log("kiss stalker"));
+        GameFlowManager.OnKillStalkerEvent.Subscribe(() => Log("kill stalker"));
         GameFlowManager.OnGirlHappyReactionEvent.Subscribe(() => Log("happy"));
         GameFlowManager.OnGirlAngryReactionEvent.Subscribe(() => Log("angry"));
         GameFlowManager.OnReactionDoneEvent.Subscribe(() => Log("reaction done"));
