@@ -19,8 +19,11 @@ internal static class StalkerPrefab
     /// <summary>The awareness radius of a placement that names none.</summary>
     public const float DefaultAlertRadius = 4f;
 
-    /// <summary>The body box the player's character meets: about the figure's size.</summary>
-    public static readonly Vector3 BodySize = new(0.6f, 1.8f, 0.45f);
+    /// <summary>
+    /// The body box the player's character and props meet. It encloses the arms as well, so a prop reaches it
+    /// before the animated bones, which would otherwise stop it short.
+    /// </summary>
+    public static readonly Vector3 BodySize = new(0.8f, 1.85f, 0.6f);
 
     public static void Build(LevelBuildContext ctx, StalkerPlacement placement)
     {

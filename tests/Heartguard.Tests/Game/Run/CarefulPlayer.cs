@@ -83,7 +83,6 @@ internal sealed class CarefulPlayer
             if (s.isDead || s.isKissing || p.Z < z - 1f || p.Z > z + StalkerLookAhead) continue;
             if (admirer == null || p.Z < admirer.Transform.Position.Z) admirer = s;
         }
-        if (admirer != null) return admirer.Transform.Position.X;
 
         Vector3? best = null;
         foreach (var g in scene.FindAll<PickupItem>(includeInactive: false))
@@ -98,7 +97,7 @@ internal sealed class CarefulPlayer
             if (!g._collider.Enabled || p.Z < z + 0.2f || p.Z > z + LookAhead) continue;
             if (best == null || p.Z < best.Value.Z) best = p;
         }
-        float target = best?.X ?? x;
+        float target = admirer?.Transform.Position.X ?? best?.X ?? x;
 
         // Keep a bad gift just ahead out of reach of the trigger volume.
         foreach (var g in scene.FindAll<PickupItem>(includeInactive: false))

@@ -154,5 +154,16 @@ internal sealed class RunWorld : IDisposable
     public static GemPlacement GemAt(float x, float z) => new() { Position = new[] { x, 0.6f, z } };
     public static ObstaclePlacement ObstacleAt(float x, float z) => new() { Position = new[] { x, 0f, z } };
 
+    /// <summary>A stalker at the side of the corridor facing its middle.</summary>
+    public static StalkerPlacement StalkerAt(float x, float z, float alertRadius = 4f, bool moveTowardPlayer = true) => new()
+    {
+        Position = new[] { x, 0f, z },
+        Rotation = new[] { 0f, x > 0f ? -90f : 90f, 0f },
+        AlertRadius = alertRadius,
+        MoveTowardPlayer = moveTowardPlayer,
+    };
+
+    public static BystanderPlacement BystanderAt(float x, float z) => new() { Position = new[] { x, 0f, z } };
+
     public void Dispose() => Game.Dispose();
 }
