@@ -27,7 +27,7 @@ internal static class BystanderPrefab
         var model = CharacterFactory.BuildBystander(ctx.Scene, root.Transform, initial);
         var ragdoll = RagdollRig.Build(model);
         ragdoll._dustParticle = StalkerEffects.Dust(root);
-        StalkerEffects.DropShadow(root, 0.95f);
+        StalkerEffects.BlobShadowInstead(model.GetComponent<CharacterRig>()!, root);
         root.AddComponent<NPC>(n =>
         {
             n._ragdollSystem = ragdoll;

@@ -84,6 +84,16 @@ internal static class StalkerEffects
         p.ColorEnd = new Color(0.8f, 0.75f, 0.7f, 0f);
     });
 
+    /// <summary>
+    /// Swaps the character's cast shadows for a blob shadow: animated casters are drawn into the shadow map
+    /// every frame, and a corridor lined with admirers would cost that many times over.
+    /// </summary>
+    public static GameObject BlobShadowInstead(CharacterRig rig, GameObject parent)
+    {
+        foreach (var r in rig.Renderers) r.CastShadows = false;
+        return DropShadow(parent, 0.95f);
+    }
+
     /// <summary>A soft blob shadow on the floor under the character.</summary>
     public static GameObject DropShadow(GameObject parent, float size)
     {

@@ -67,7 +67,7 @@ internal static class StalkerPrefab
         float head = rig.Height;
         var hearts = StalkerEffects.Hearts(root, head + 0.1f);
         var deadStars = StalkerEffects.DeadStars(rig.Hips.GameObject);
-        var shadow = StalkerEffects.DropShadow(root, 0.95f);
+        var shadow = StalkerEffects.BlobShadowInstead(rig, root);
         var header = StalkerEffects.Header(root, head + 0.45f);
 
         var stalker = root.AddComponent<Stalker>(s =>

@@ -203,6 +203,18 @@ public class StalkerTests
         Assert.Equal(1, w.Count("kiss stalker"));
     }
 
+    [Fact]
+    public void SteadyFrames_WithWaitingAndApproachingStalkersAndABystander_AllocateNothing()
+    {
+        using var w = Walking(StalkerAt(2.4f, 36f), StalkerAt(-2.4f, 30f), BystanderAt(2f, 34f));
+        StalkerNear(w, 36f).MoveTowardsPlayer();
+        w.Step(30);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        w.Step(60);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     public static TheoryData<bool, float> Pushes() => new() { { true, 2f }, { false, 1.75f } };
 
     /// <summary>Hit from straight behind at the same height: thrown forward and up, 150 times (forward + up part).</summary>
