@@ -29,14 +29,15 @@ internal static class StalkerEffects
         p.Sprite = "heart";
         p.Loop = true;
         p.Duration = 1f;
-        p.RateOverTime = 7f;
+        p.RateOverTime = 9f;
         p.MaxParticles = 24;
-        p.LifetimeMin = 0.8f;
-        p.LifetimeMax = 1.2f;
-        p.SpeedMin = 0.5f;
-        p.SpeedMax = 0.9f;
-        p.SpreadAngle = 35f;
-        p.EmitBoxSize = new Vector3(0.45f, 0.15f, 0.3f);
+        // Short, slow rises around the head, so they stay under the alert marker.
+        p.LifetimeMin = 0.6f;
+        p.LifetimeMax = 0.9f;
+        p.SpeedMin = 0.3f;
+        p.SpeedMax = 0.5f;
+        p.SpreadAngle = 45f;
+        p.EmitBoxSize = new Vector3(0.7f, 0.3f, 0.4f);
         p.SizeStart = 0.2f;
         p.SizeEnd = 0.08f;
         p.StartPalette = new[] { new Color(1f, 0.2f, 0.4f), new Color(1f, 0.45f, 0.65f), new Color(0.95f, 0.1f, 0.3f) };

@@ -65,10 +65,10 @@ internal static class StalkerPrefab
         var trigger = awareness.AddComponent<AwarenessTrigger>(t => t._sphereCollider = sphere);
 
         float head = rig.Height;
-        var hearts = StalkerEffects.Hearts(root, head + 0.1f);
+        var hearts = StalkerEffects.Hearts(root, head - 0.15f);
         var deadStars = StalkerEffects.DeadStars(rig.Hips.GameObject);
         var shadow = StalkerEffects.BlobShadowInstead(rig, root);
-        var header = StalkerEffects.Header(root, head + 0.45f);
+        var header = StalkerEffects.Header(root, head + 0.55f);
 
         var stalker = root.AddComponent<Stalker>(s =>
         {
