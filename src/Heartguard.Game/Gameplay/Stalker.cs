@@ -86,6 +86,9 @@ public sealed class Stalker : Component
 
     private void OnGetAlerted()
     {
+        // A stalker a prop knocked out before the pair came near keeps its awareness sphere; it must not get
+        // up and walk its ragdoll to her.
+        if (isDead) return;
         _sphereCollider.Enabled = false;
         _heartParticle.Play();
         _header.SetActive(true);
@@ -97,6 +100,7 @@ public sealed class Stalker : Component
     /// <summary>Starts the walk up to the partner; its first pass runs inside this call.</summary>
     public void MoveTowardsPlayer()
     {
+        if (isDead || isKissing) return;
         target = GameManager.GetPartner()!.Transform;
         CharacterAnimation.PlayAnimation(AnimationType.WALK_HAPPY);
         moveRoutine = StartRoutine(MoveRoutine());

@@ -7,7 +7,8 @@ namespace Heartguard.Game.Content.Stalkers;
 
 /// <summary>
 /// Builds a bystander: a root tagged "NPC" with the body box that the player's character meets and the
-/// <see cref="NPC"/>, over the ragdoll-rigged model, its dust puff and its blob shadow. The model idles or
+/// <see cref="NPC"/>, over the ragdoll-rigged model and its dust puff. It keeps its cast shadow, which
+/// follows the ragdoll when it is thrown (a blob shadow would stay behind). The model idles or
 /// chats (chosen by the level's random source), so a crowd does not move in step.
 /// </summary>
 internal static class BystanderPrefab
@@ -27,7 +28,6 @@ internal static class BystanderPrefab
         var model = CharacterFactory.BuildBystander(ctx.Scene, root.Transform, initial);
         var ragdoll = RagdollRig.Build(model);
         ragdoll._dustParticle = StalkerEffects.Dust(root);
-        StalkerEffects.BlobShadowInstead(model.GetComponent<CharacterRig>()!, root);
         root.AddComponent<NPC>(n =>
         {
             n._ragdollSystem = ragdoll;

@@ -98,6 +98,8 @@ internal sealed class CarefulPlayer
             if (best == null || p.Z < best.Value.Z) best = p;
         }
         float target = admirer?.Transform.Position.X ?? best?.X ?? x;
+        // One from far out at the side comes for her across the gap beside him: wait for it nearer to her.
+        if (admirer != null && MathF.Abs(target - Lane) > 3.2f) target = Lane + MathF.Sign(target - Lane) * 1.4f;
 
         // Keep a bad gift just ahead out of reach of the trigger volume.
         foreach (var g in scene.FindAll<PickupItem>(includeInactive: false))

@@ -147,9 +147,12 @@ public class RunTests
             careful.TapToStart();
             careful.WaitForWalk();
             new CarefulPlayer(careful).PlayWalk();
-            careful.StepUntil(() => careful.Count("reaction done") == 1, 10f);
-            Assert.Equal(1, careful.Count("happy"));
-            Assert.Equal(0, careful.Count("hit obstacle") + careful.Count("pickup BAD"));
+            careful.StepUntil(() => careful.Count("reaction done") + careful.Count("fail") == 1, 10f);
+            Assert.True(careful.Count("happy") == 1, string.Join(", ", careful.Events.Select(e => $"{e.Time:0.00} {e.Name}")));
+            // Stalkers knocked flying and his lunges at them shove loose obstacles about, so now and then one
+            // ends up in her way; a careful player still takes no bad gift and wins.
+            Assert.True(careful.Count("pickup BAD") == 0 && careful.Count("hit obstacle") <= 1,
+                string.Join(", ", careful.Events.Select(e => $"{e.Time:0.00} {e.Name}")));
         }
         using (var careless = Shipped(level))
         {

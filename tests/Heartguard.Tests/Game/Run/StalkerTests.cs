@@ -156,6 +156,29 @@ public class StalkerTests
     }
 
     [Fact]
+    public void KnockedOutBeforeThePairComesNear_StaysDown()
+    {
+        using var w = Walking(StalkerAt(2.4f, 14f));
+        var s = StalkerNear(w, 14f);
+        int alerts = 0;
+        s.OnGetAlertEvent.Subscribe(() => alerts++);
+        var prop = w.Game.LevelScene!.CreateObject("Prop").Transform;
+        prop.Position = s.Transform.Position + Vector3.UnitX;
+        s.OnGetHit(prop);
+        var root = s.Transform.Position;
+
+        w.WalkTo(20f);
+        Assert.Equal(0, alerts);
+        Assert.Null(s.moveRoutine);
+        Assert.Equal(root, s.Transform.Position);
+        Assert.False(s._header.ActiveSelf || s._heartParticle.IsPlaying);
+        s.MoveTowardsPlayer();
+        Assert.Null(s.moveRoutine);
+        w.StepUntil(() => w.Count("complete") == 1, 10f);
+        Assert.Equal(0, w.Count("kiss stalker"));
+    }
+
+    [Fact]
     public void DeadParticle_PlaysOneRealSecondAfterTheKnockOut_OneUnitAboveTheBody()
     {
         using var w = Walking(StalkerAt(2.4f, 30f));
