@@ -17,6 +17,7 @@ internal static class SpriteImages
     public static readonly string[] Names =
     {
         "soft", "strip", "heart", "star", "confetti", "puff", "spark", "gem", "hand", "circle", "ring", "arrow", "square",
+        "alert",
     };
 
     public static int Rows => (Names.Length + Columns - 1) / Columns;
@@ -126,6 +127,13 @@ internal static class SpriteImages
                 return (1f, Cover(MathF.Abs(r - 0.8f) - 0.13f, px));
             case "arrow":
                 return (1f, Cover(Polygon(p, ArrowPoints) - 0.03f, px));
+            case "alert":
+            {
+                // An exclamation mark: a bar narrowing downwards over a round dot.
+                float bar = Polygon(p, AlertBar) - 0.06f;
+                float dot = Circle(p, new Vector2(0f, -0.68f), 0.2f);
+                return (1f, Cover(MathF.Min(bar, dot), px));
+            }
             default: // "square"
                 return (1f, 1f);
         }
@@ -140,6 +148,8 @@ internal static class SpriteImages
     {
         new(0f, 0.9f), new(0.7f, 0.15f), new(0.28f, 0.15f), new(0.28f, -0.85f), new(-0.28f, -0.85f), new(-0.28f, 0.15f), new(-0.7f, 0.15f),
     };
+
+    private static readonly Vector2[] AlertBar = { new(-0.2f, 0.84f), new(0.2f, 0.84f), new(0.1f, -0.3f), new(-0.1f, -0.3f) };
 
     private static Vector2[] MakeStar(float outer, float inner)
     {

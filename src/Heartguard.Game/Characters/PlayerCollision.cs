@@ -7,7 +7,7 @@ namespace Heartguard.Game.Characters;
 
 /// <summary>
 /// The contact handler on the player's collision body: sorts what it meets by tag and passes it on. Stalkers are
-/// attacked, gifts collected, bystanders pushed (through the trigger volume); obstacles are pushed away on the
+/// attacked and knocked out, gifts collected, bystanders pushed and thrown aside (through the trigger volume); obstacles are pushed away on the
 /// first physical contact.
 /// </summary>
 public sealed class PlayerCollision : Component
@@ -18,7 +18,12 @@ public sealed class PlayerCollision : Component
     {
         if (other.CompareTag("Enemy"))
         {
+            // A stalker that is already kissing her stands right beside him: he has given up by then, and a
+            // kick would break off his prayer and hand the steering back after the walk has ended.
+            var stalker = other.GetComponent<Stalker>();
+            if (stalker is { isKissing: true }) return;
             PlayerController.OnAttack(other.Transform);
+            stalker?.OnGetHit(Transform);
         }
         else if (other.CompareTag("Pickup"))
         {
@@ -27,6 +32,7 @@ public sealed class PlayerCollision : Component
         else if (other.CompareTag("NPC"))
         {
             PlayerController.PushNPC(other.Transform);
+            other.GetComponent<NPC>()!.FlyOff(Transform);
             AudioManager.instance?.PlayPushSound();
         }
     }

@@ -221,7 +221,14 @@ public sealed class PlayerController : Component
         attackDelayID = DelayAction.Invoke(_endAttackPause, 0.15f);
     }
 
-    private void EndAttackPause() => shouldRotate = shouldMove = true;
+    /// <summary>
+    /// Steering comes back after an attack only while the walk goes on, never once a kiss or the end of the level
+    /// has stopped it.
+    /// </summary>
+    private void EndAttackPause()
+    {
+        if (moveTween is { IsActive: true }) shouldRotate = shouldMove = true;
+    }
 
     /// <summary>A kick (KICK_03 or KICK_04) unless the draw is exactly 0, then a punch (PUNCH_01 or PUNCH_02).</summary>
     public void PlayRandomFightAnimation()

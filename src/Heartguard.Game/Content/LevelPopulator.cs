@@ -1,10 +1,11 @@
 using Heartguard.Game.Content.Pickups;
+using Heartguard.Game.Content.Stalkers;
 
 namespace Heartguard.Game.Content;
 
 /// <summary>
-/// Gives a level scene builder what a playable level needs beyond its corridor: the prefabs of gifts, gems and
-/// obstacles, and the step that places the player's character and the partner at the start of the walk.
+/// Gives a level scene builder what a playable level needs beyond its corridor: the prefabs of gifts, gems,
+/// obstacles, props, stalkers and bystanders, and the step that places the player's character and the partner at the start of the walk.
 /// </summary>
 public static class LevelPopulator
 {
@@ -13,5 +14,7 @@ public static class LevelPopulator
         .RegisterPrefab<GemPlacement>(GemPrefab.Build)
         .RegisterPrefab<ObstaclePlacement>(ObstaclePrefab.Build)
         .RegisterPrefab<PropPlacement>(PropPrefab.Build)
+        .RegisterPrefab<StalkerPlacement>(StalkerPrefab.Build)
+        .RegisterPrefab<BystanderPlacement>(BystanderPrefab.Build)
         .AddStep(CouplePrefab.Build);
 }

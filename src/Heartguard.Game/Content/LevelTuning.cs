@@ -23,7 +23,7 @@ public sealed class LevelTuning : Component
     public Vector3 cameraRotation = new(22f, 0f, 0f);
     public Vector3 startCamOffset = new(0f, 3f, -4.6f);
     public float startCamFOV = 50f;
-    public Vector3 kissCamOffset = new(0f, 1.6f, -2.6f);
+    public Vector3 kissCamOffset = new(1.5f, 1.5f, -4.5f);
     public Vector3 endCamPosition = new(0f, 2.4f, 0f);
     public Vector3 endCamRotation = new(36f, 0f, 0f);
     public float endCamFOV = 80f;

@@ -65,7 +65,7 @@ public static class MainScene
             c.rotation = new Vector3(22f, 0f, 0f);
             c.startCamOffset = new Vector3(0f, 3f, -4.6f);
             c.startCamFOV = 50f;
-            c.kissCamOffset = new Vector3(0f, 1.6f, -2.6f);
+            c.kissCamOffset = new Vector3(1.5f, 1.5f, -4.5f);
             c.endCamPosition = new Vector3(0f, 2.4f, 0f);
             c.endCamRotation = new Vector3(36f, 0f, 0f);
             c.endCamFOV = 80f;

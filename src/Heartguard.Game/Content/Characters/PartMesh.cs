@@ -12,16 +12,28 @@ namespace Heartguard.Game.Content.Characters;
 internal sealed class PartMesh
 {
     private static readonly MeshData UnitSphere = Primitives.Sphere(1f, 12);
+    private static readonly MeshData CrowdSphere = Primitives.Sphere(1f, 9);
     private readonly MeshBuilder _builder = new();
     private readonly float _s;
+    private readonly MeshData _sphere;
+    private readonly int _round;
 
-    public PartMesh(float scale) { _s = scale; }
+    /// <summary>
+    /// <paramref name="crowd"/>: rounder shapes get fewer segments, for characters that line the corridor by the
+    /// handful (stalkers, bystanders), so a crowd of them stays cheap to draw.
+    /// </summary>
+    public PartMesh(float scale, bool crowd = false)
+    {
+        _s = scale;
+        _sphere = crowd ? CrowdSphere : UnitSphere;
+        _round = crowd ? 8 : 12;
+    }
 
     public bool IsEmpty => _builder.VertexCount == 0;
 
     public PartMesh Ellipsoid(Vector3 centre, Vector3 radii, Vector3 euler = default, Color? color = null)
     {
-        _builder.Add(UnitSphere, Pose(centre, euler, radii * _s), color ?? Color.White);
+        _builder.Add(_sphere, Pose(centre, euler, radii * _s), color ?? Color.White);
         return this;
     }
 
@@ -31,7 +43,7 @@ internal sealed class PartMesh
     /// <summary>An upright capsule (along the bone's y) of <paramref name="height"/> in all, turned by <paramref name="euler"/>.</summary>
     public PartMesh Capsule(Vector3 centre, float radius, float height, Vector3 euler = default, Color? color = null)
     {
-        _builder.Add(Primitives.Capsule(radius * _s, height * _s, 10), Pose(centre, euler, Vector3.One), color ?? Color.White);
+        _builder.Add(Primitives.Capsule(radius * _s, height * _s, _round - 2), Pose(centre, euler, Vector3.One), color ?? Color.White);
         return this;
     }
 
@@ -44,14 +56,14 @@ internal sealed class PartMesh
 
     public PartMesh Cylinder(Vector3 centre, float radius, float height, Vector3 euler = default, Color? color = null)
     {
-        _builder.Add(Primitives.Cylinder(radius * _s, height * _s, 12), Pose(centre, euler, Vector3.One), color ?? Color.White);
+        _builder.Add(Primitives.Cylinder(radius * _s, height * _s, _round), Pose(centre, euler, Vector3.One), color ?? Color.White);
         return this;
     }
 
     /// <summary>A truncated cone (a flared skirt): <paramref name="top"/> and <paramref name="bottom"/> radii, depth squashed by <paramref name="depth"/>.</summary>
     public PartMesh Frustum(Vector3 centre, float top, float bottom, float height, float depth = 1f, Color? color = null)
     {
-        _builder.Add(FrustumMesh(top * _s, bottom * _s, height * _s, 14), Pose(centre, default, new Vector3(1, 1, depth)), color ?? Color.White);
+        _builder.Add(FrustumMesh(top * _s, bottom * _s, height * _s, _round + 2), Pose(centre, default, new Vector3(1, 1, depth)), color ?? Color.White);
         return this;
     }
 

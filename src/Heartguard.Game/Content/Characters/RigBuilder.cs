@@ -69,7 +69,7 @@ internal sealed class RigBuilder
         string key = $"{Kind}/{pieceName}/{bone}/{material.Name}";
         var mesh = Meshes.GetOrAdd(key, _ =>
         {
-            var m = new PartMesh(Shape.Scale);
+            var m = new PartMesh(Shape.Scale, crowd: Kind is CharacterKind.Stalker or CharacterKind.Bystander);
             shapes(m);
             return m.Build(key);
         });

@@ -6,12 +6,13 @@ namespace Heartguard.Tests.Game.Run;
 
 /// <summary>
 /// A scripted player who drags like a person would: the finger stays down and slides sideways, steering towards
-/// the next good gift or gem, away from bad gifts, and across obstacles in the partner's path so that the
-/// shoulder knocks them aside.
+/// the next good gift or gem, away from bad gifts, across obstacles in the partner's path so that the
+/// shoulder knocks them aside, and into the way of the next stalker, to knock it out when it comes for her.
 /// </summary>
 internal sealed class CarefulPlayer
 {
     private const float LookAhead = 7f;
+    private const float StalkerLookAhead = 9f;
     private const float MaxStepPerFrame = 0.025f;   // viewport units: a brisk but human swipe
 
     private readonly RunWorld _w;
@@ -73,6 +74,16 @@ internal sealed class CarefulPlayer
             return ox >= Lane ? ox - 0.36f : ox + 0.36f;
         }
 
+        // Then the next stalker ahead: be in its way before it notices them, for one that slips behind him
+        // follows her to the end.
+        Stalker? admirer = null;
+        foreach (var s in scene.FindAll<Stalker>(includeInactive: false))
+        {
+            var p = s.Transform.Position;
+            if (s.isDead || s.isKissing || p.Z < z - 1f || p.Z > z + StalkerLookAhead) continue;
+            if (admirer == null || p.Z < admirer.Transform.Position.Z) admirer = s;
+        }
+
         Vector3? best = null;
         foreach (var g in scene.FindAll<PickupItem>(includeInactive: false))
         {
@@ -86,7 +97,9 @@ internal sealed class CarefulPlayer
             if (!g._collider.Enabled || p.Z < z + 0.2f || p.Z > z + LookAhead) continue;
             if (best == null || p.Z < best.Value.Z) best = p;
         }
-        float target = best?.X ?? x;
+        float target = admirer?.Transform.Position.X ?? best?.X ?? x;
+        // One from far out at the side comes for her across the gap beside him: wait for it nearer to her.
+        if (admirer != null && MathF.Abs(target - Lane) > 3.2f) target = Lane + MathF.Sign(target - Lane) * 1.4f;
 
         // Keep a bad gift just ahead out of reach of the trigger volume.
         foreach (var g in scene.FindAll<PickupItem>(includeInactive: false))

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Heartguard.Engine.Scene;
 using Heartguard.Engine.UI;
+using Heartguard.Game.Characters;
 using Heartguard.Game.Content;
 using Heartguard.Game.Core;
+using Heartguard.Game.Gameplay;
 using Heartguard.Game.Happiness;
 using static Heartguard.Tests.Game.Run.RunWorld;
 
@@ -89,6 +91,51 @@ public class RunTests
         Assert.Equal(0f, w.Player.Transform.Position.Z);
     }
 
+    [Fact]
+    public void Run_IgnoredStalker_KissesHer_FailScreenOffersOnlyRetry()
+    {
+        using var w = new RunWorld(_ => Level(6, 30, StalkerAt(2.4f, 12f)));
+        w.TapToStart();
+        w.StepUntil(() => w.Count("fail") == 1, 20f);
+
+        Assert.Equal(new[] { "start", "kiss stalker", "fail" }, w.Names);
+        var stalker = w.Find<Stalker>()!;
+        Assert.True(stalker.isKissing);
+        Assert.Equal(AnimationType.PRAY, w.Player._characterAnimation.currentAnimationType);
+        Assert.False(GameManager.instance!.isGameStart);
+        float stoppedAt = w.Player.Transform.Position.Z;
+        w.StepSeconds(1.5f);
+        Assert.Equal(stoppedAt, w.Player.Transform.Position.Z);   // the walk ended with the kiss
+        Assert.Equal(0, w.Count("complete"));
+        Assert.True(w.End._retryButton.GameObject.ActiveSelf);
+        Assert.False(w.End._nextButton.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Run_WalkingIntoABystanderAndAStalker_ThrowsOneAsideAndKnocksTheOtherOut()
+    {
+        using var w = new RunWorld(_ => Level(6, 30, BystanderAt(0f, 8f), StalkerAt(-1.5f, 18f, alertRadius: 2f)));
+        w.TapToStart();
+        w.WaitForWalk();
+        var npc = w.Find<NPC>()!;
+        var stalker = w.Find<Stalker>()!;
+        w.WalkTo(9f);
+
+        Assert.True(npc.isDead && !npc._collider.Enabled);
+        Assert.False(npc._ragdollSystem._animator.Enabled);
+        Assert.Equal(AnimationType.PUSH, w.Player._characterAnimation.currentAnimationType);
+        Assert.True(w.Player.shouldMove, "a push does not stop the walk");
+
+        // He steers into the stalker ahead on the left.
+        w.SteerTo(-1.5f);
+        w.StepUntil(() => stalker.isDead || stalker.isKissing, 6f);
+        Assert.True(stalker.isDead);
+        Assert.StartsWith("KICK_0", w.Player._characterAnimation.currentAnimationType.ToString());
+        Assert.Equal(1, w.Count("kill stalker"));
+        w.StepUntil(() => w.Count("complete") == 1, 20f);       // the walk goes on to the end
+        Assert.True(npc._ragdollSystem._hipRigidbody.Position.Z > 8.5f, "thrown forward, away from him");
+    }
+
     public static TheoryData<int> ShippedLevels() => new() { 0, 1, 2, 3, 4, 5, 6, 7, 8 };
 
     [Theory]
@@ -97,22 +144,27 @@ public class RunTests
     {
         using (var careful = Shipped(level))
         {
-            var touched = careful.RecordPropTouches();
+            // He goes for the stalkers, and props stand near them to be used, so he may knock one aside on the way;
+            // the careless run below checks that the props stand clear of the couple's own lanes.
             careful.TapToStart();
             careful.WaitForWalk();
             new CarefulPlayer(careful).PlayWalk();
-            careful.StepUntil(() => careful.Count("reaction done") == 1, 10f);
-            Assert.Equal(1, careful.Count("happy"));
-            Assert.Equal(0, careful.Count("hit obstacle") + careful.Count("pickup BAD"));
-            Assert.Empty(touched);                                  // the props stand clear of the way he plays
+            careful.StepUntil(() => careful.Count("reaction done") + careful.Count("fail") == 1, 10f);
+            Assert.True(careful.Count("happy") == 1, string.Join(", ", careful.Events.Select(e => $"{e.Time:0.00} {e.Name}")));
+            // Stalkers knocked flying and his lunges at them shove loose obstacles about, so now and then one
+            // ends up in her way; a careful player still takes no bad gift and wins.
+            Assert.True(careful.Count("pickup BAD") == 0 && careful.Count("hit obstacle") <= 1,
+                string.Join(", ", careful.Events.Select(e => $"{e.Time:0.00} {e.Name}")));
         }
         using (var careless = Shipped(level))
         {
             var touched = careless.RecordPropTouches();
             careless.TapToStart();
-            careless.StepUntil(() => careless.Count("reaction done") == 1, 60f);
-            Assert.Equal(1, careless.Count("angry"));
-            Assert.True(careless.Count("hit obstacle") >= 1, "every level has an obstacle in her lane");
+            careless.StepUntil(() => careless.Count("reaction done") + careless.Count("fail") == 1, 60f);
+            // Either a stalker gets to her first, or she reaches the end upset.
+            Assert.Equal(1, careless.Count("angry") + careless.Count("fail"));
+            if (careless.Count("angry") == 1)
+                Assert.True(careless.Count("hit obstacle") >= 1, "every level has an obstacle in her lane");
             Assert.Empty(touched);                                  // and clear of the couple's middle lanes
         }
     }

@@ -13,7 +13,7 @@ namespace Heartguard.Tests.Game.Run;
 
 /// <summary>
 /// The real game on a manual clock with real level scenes: each level is built from a level file made in code
-/// by the game's own builder (corridor, gifts, gems, obstacles, the couple). A scripted pointer taps and drags
+/// by the game's own builder (corridor, gifts, gems, obstacles, stalkers, bystanders, the couple). A scripted pointer taps and drags
 /// where a player would; the game-wide events are logged with their game time.
 /// </summary>
 internal sealed class RunWorld : IDisposable
@@ -41,6 +41,8 @@ internal sealed class RunWorld : IDisposable
         GameFlowManager.OnGameStartEvent.Subscribe(() => Log("start"));
         GameFlowManager.OnGameCompleteEvent.Subscribe(() => Log("complete"));
         GameFlowManager.OnGameFailEvent.Subscribe(() => Log("fail"));
+        GameFlowManager.OnKissStalkerEvent.Subscribe(_ => Log("kiss stalker"));
+        GameFlowManager.OnKillStalkerEvent.Subscribe(() => Log("kill stalker"));
         GameFlowManager.OnGirlHappyReactionEvent.Subscribe(() => Log("happy"));
         GameFlowManager.OnGirlAngryReactionEvent.Subscribe(() => Log("angry"));
         GameFlowManager.OnReactionDoneEvent.Subscribe(() => Log("reaction done"));
@@ -165,6 +167,17 @@ internal sealed class RunWorld : IDisposable
     public static GemPlacement GemAt(float x, float z) => new() { Position = new[] { x, 0.6f, z } };
     public static ObstaclePlacement ObstacleAt(float x, float z) => new() { Position = new[] { x, 0f, z } };
     public static PropPlacement PropAt(float x, float z) => new() { Position = new[] { x, 0f, z } };
+
+    /// <summary>A stalker at the side of the corridor facing its middle.</summary>
+    public static StalkerPlacement StalkerAt(float x, float z, float alertRadius = 4f, bool moveTowardPlayer = true) => new()
+    {
+        Position = new[] { x, 0f, z },
+        Rotation = new[] { 0f, x > 0f ? -90f : 90f, 0f },
+        AlertRadius = alertRadius,
+        MoveTowardPlayer = moveTowardPlayer,
+    };
+
+    public static BystanderPlacement BystanderAt(float x, float z) => new() { Position = new[] { x, 0f, z } };
 
     public void Dispose() => Game.Dispose();
 }

@@ -32,7 +32,12 @@ public sealed class ServiceFrameAllocationTests
         var bank = SoundBank.Shared;
         for (int i = 0; i < 5; i++) mixer.Play(mixer.CreateVoice($"v{i}"), bank.Music[i % 3], 0.5f, 0.7f + 0.1f * i, loop: true);
         var buffer = new float[2 * 1024];
-        mixer.Render(buffer);
+        // Warm up the very calls measured below, so first-call work (and the JIT's tiering) is done before.
+        for (int i = 0; i < 60; i++)
+        {
+            mixer.SetPitch(i % 5, 0.9f);
+            mixer.Render(buffer);
+        }
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 200; i++)
