@@ -23,9 +23,12 @@ internal sealed class SceneCollector
     public List<SpriteRenderer> Sprites { get; } = new();
     public List<ParticleSystem> Particles { get; } = new();
     public Light? Light { get; private set; }
+    private System.Numerics.Vector3 _eye;
 
-    public void Collect(GameHost host)
+    /// <summary>Collects what the camera at <paramref name="eye"/> draws this frame.</summary>
+    public void Collect(GameHost host, System.Numerics.Vector3 eye)
     {
+        _eye = eye;
         Opaque.Clear();
         Transparent.Clear();
         Outlined.Clear();
@@ -58,10 +61,10 @@ internal sealed class SceneCollector
             if (!comp.Enabled || comp.State == LifecycleState.Destroyed) continue;
             switch (comp)
             {
-                case MeshRenderer mr when mr.Mesh != null && mr.Mesh.Indices.Length > 0:
+                case MeshRenderer mr when mr.MeshFor(_eye) is { } mesh && mesh.Indices.Length > 0:
                 {
                     var material = mr.Material ?? DefaultMaterial;
-                    var item = new DrawItem(mr, mr.Mesh, material, obj.Transform.LocalToWorld, outline);
+                    var item = new DrawItem(mr, mesh, material, obj.Transform.LocalToWorld, outline);
                     if (material.Color.A < 0.999f) Transparent.Add(item);
                     else Opaque.Add(item);
                     if (outline != null) Outlined.Add(item);

@@ -193,9 +193,9 @@ internal sealed class SceneRenderer : IDisposable
             return;
         }
 
-        _scene.Collect(host);
         var camT = camera.Transform;
         var eye = camT.Position;
+        _scene.Collect(host, eye);
         var camRot = camT.Rotation;
         var forward = camT.Forward;
         // Opaque meshes near to far, so hidden fragments fail the depth test before shading; see-through far to near.

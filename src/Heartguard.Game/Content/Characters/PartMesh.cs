@@ -13,20 +13,24 @@ internal sealed class PartMesh
 {
     private static readonly MeshData UnitSphere = Primitives.Sphere(1f, 12);
     private static readonly MeshData CrowdSphere = Primitives.Sphere(1f, 9);
+    private static readonly MeshData FarSphere = Primitives.Sphere(1f, 6);
     private readonly MeshBuilder _builder = new();
     private readonly float _s;
     private readonly MeshData _sphere;
     private readonly int _round;
+    private readonly bool _far;
 
     /// <summary>
     /// <paramref name="crowd"/>: rounder shapes get fewer segments, for characters that line the corridor by the
-    /// handful (stalkers, bystanders), so a crowd of them stays cheap to draw.
+    /// handful (stalkers, bystanders), so a crowd of them stays cheap to draw. <paramref name="far"/>: the
+    /// coarsest version, drawn when the character is far from the camera (rounded boxes become plain boxes).
     /// </summary>
-    public PartMesh(float scale, bool crowd = false)
+    public PartMesh(float scale, bool crowd = false, bool far = false)
     {
         _s = scale;
-        _sphere = crowd ? CrowdSphere : UnitSphere;
-        _round = crowd ? 8 : 12;
+        _far = far;
+        _sphere = far ? FarSphere : crowd ? CrowdSphere : UnitSphere;
+        _round = far ? 6 : crowd ? 8 : 12;
     }
 
     public bool IsEmpty => _builder.VertexCount == 0;
@@ -49,7 +53,7 @@ internal sealed class PartMesh
 
     public PartMesh Box(Vector3 centre, Vector3 size, float rounding, Vector3 euler = default, Color? color = null)
     {
-        var mesh = rounding > 0f ? Primitives.RoundedBox(size * _s, rounding * _s, 1) : Primitives.Box(size * _s);
+        var mesh = rounding > 0f && !_far ? Primitives.RoundedBox(size * _s, rounding * _s, 1) : Primitives.Box(size * _s);
         _builder.Add(mesh, Pose(centre, euler, Vector3.One), color ?? Color.White);
         return this;
     }

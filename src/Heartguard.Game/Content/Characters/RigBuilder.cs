@@ -64,6 +64,12 @@ internal sealed class RigBuilder
         return piece;
     }
 
+    /// <summary>
+    /// Beyond this distance from the camera a character is drawn with its coarse parts: it stands under a tenth
+    /// of the view's height there, where the facets of the finer ones no longer show.
+    /// </summary>
+    public const float FarDistance = 13f;
+
     internal void AddPart(OutfitPiece piece, string pieceName, string bone, Material material, Action<PartMesh> shapes)
     {
         string key = $"{Kind}/{pieceName}/{bone}/{material.Name}";
@@ -73,11 +79,19 @@ internal sealed class RigBuilder
             shapes(m);
             return m.Build(key);
         });
+        var far = Meshes.GetOrAdd(key + "/far", _ =>
+        {
+            var m = new PartMesh(Shape.Scale, far: true);
+            shapes(m);
+            return m.Build(key + "/far");
+        });
         var obj = _scene.CreateObject($"{pieceName}.{bone}.{material.Name}", Rig.GetBone(bone));
         var renderer = obj.AddComponent<MeshRenderer>(r =>
         {
             r.Mesh = mesh;
             r.Material = material;
+            r.LowDetailMesh = far;
+            r.LowDetailDistance = FarDistance;
         });
         piece.AddPart(obj, renderer);
         Rig.AddRenderer(renderer);
