@@ -152,7 +152,7 @@ internal sealed class StaticGeometry : IDisposable
             e.Casts = casts;
             e.StableFrames = 0;
         }
-        else if (e.StableFrames < int.MaxValue) e.StableFrames++;
+        else if (e.StableFrames < int.MaxValue && !renderer.AlwaysMoving) e.StableFrames++;
         e.SeenFrame = frame;
         return e;
     }

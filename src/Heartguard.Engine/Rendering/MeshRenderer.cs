@@ -11,6 +11,12 @@ public sealed class MeshRenderer : Component
     public MeshData? Mesh { get; set; }
     public Material? Material { get; set; }
     public bool CastShadows { get; set; } = true;
+    /// <summary>
+    /// Never treated as still geometry, even while it keeps still: for parts of characters, which move again at
+    /// any moment (a resting ragdoll, an idle figure), so a renderer need not rebuild its still geometry for them.
+    /// </summary>
+    public bool AlwaysMoving { get; set; }
+
     public MeshData? LowDetailMesh { get; set; }
     public float LowDetailDistance { get; set; }
 

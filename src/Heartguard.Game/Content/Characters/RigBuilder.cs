@@ -92,6 +92,7 @@ internal sealed class RigBuilder
             r.Material = material;
             r.LowDetailMesh = far;
             r.LowDetailDistance = FarDistance;
+            r.AlwaysMoving = true;
         });
         piece.AddPart(obj, renderer);
         Rig.AddRenderer(renderer);
