@@ -5,7 +5,7 @@ namespace Heartguard.Game.Content;
 
 /// <summary>
 /// Gives a level scene builder what a playable level needs beyond its corridor: the prefabs of gifts, gems,
-/// obstacles, props, stalkers and bystanders, and the step that places the player's character and the partner at the start of the walk.
+/// obstacles, props, stalkers, bystanders and tutorials, and the step that places the player's character and the partner at the start of the walk.
 /// </summary>
 public static class LevelPopulator
 {
@@ -16,5 +16,6 @@ public static class LevelPopulator
         .RegisterPrefab<PropPlacement>(PropPrefab.Build)
         .RegisterPrefab<StalkerPlacement>(StalkerPrefab.Build)
         .RegisterPrefab<BystanderPlacement>(BystanderPrefab.Build)
+        .RegisterPrefab<TutorialPlacement>(TutorialPrefab.Build)
         .AddStep(CouplePrefab.Build);
 }
