@@ -29,10 +29,22 @@ public sealed class Canvas : Component
     }
 
     /// <summary>A screen position in pixels (origin bottom left) as a canvas-space point.</summary>
-    public Vector2 ScreenToCanvas(Vector2 screen)
+    public Vector2 ScreenToCanvas(Vector2 screen) =>
+        ViewportToCanvas(new Vector2(screen.X / Math.Max(1, Host.ScreenWidth), screen.Y / Math.Max(1, Host.ScreenHeight)));
+
+    /// <summary>A viewport point (0..1 across the view, origin bottom left) as a canvas-space point.</summary>
+    public Vector2 ViewportToCanvas(Vector2 viewport)
     {
         var r = ReferenceResolution;
-        return new Vector2((screen.X / Math.Max(1, Host.ScreenWidth) - 0.5f) * r.X, (screen.Y / Math.Max(1, Host.ScreenHeight) - 0.5f) * r.Y);
+        return new Vector2((viewport.X - 0.5f) * r.X, (viewport.Y - 0.5f) * r.Y);
+    }
+
+    /// <summary>The canvas an element belongs to: the first one on <paramref name="t"/> or above it, if any.</summary>
+    public static Canvas? Above(Transform t)
+    {
+        for (Transform? p = t; p != null; p = p.Parent)
+            if (p.GameObject.GetComponent<Canvas>() is { } c) return c;
+        return null;
     }
 
     /// <summary>A world point in this canvas's space (the canvas object may be placed anywhere in the world).</summary>

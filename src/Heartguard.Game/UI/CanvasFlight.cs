@@ -15,7 +15,7 @@ public static class CanvasFlight
 {
     public static void MoveUnder(Transform obj, Transform target, Camera? camera)
     {
-        var canvas = CanvasOf(target);
+        var canvas = Canvas.Above(target);
         if (camera == null || canvas == null)
         {
             obj.SetParent(target, keepWorldPose: true);
@@ -27,7 +27,7 @@ public static class CanvasFlight
         var viewport = camera.WorldToViewportPoint(worldPos);
         float depth = MathF.Max(viewport.Z, camera.NearClip);
         var r = canvas.ReferenceResolution;
-        var point = new Vector2((viewport.X - 0.5f) * r.X, (viewport.Y - 0.5f) * r.Y);
+        var point = canvas.ViewportToCanvas(new Vector2(viewport.X, viewport.Y));
         // Canvas units per world unit at that depth: the canvas's height spans the view's height there.
         float tanHalf = MathF.Tan(camera.FieldOfView * 0.5f * MathF.PI / 180f);
         float unitsPerMetre = r.Y / (2f * depth * tanHalf);
@@ -39,12 +39,5 @@ public static class CanvasFlight
         var parentScale = target.LossyScale;
         obj.LocalScale = worldScale * unitsPerMetre / new Vector3(
             MathF.Max(1e-6f, MathF.Abs(parentScale.X)), MathF.Max(1e-6f, MathF.Abs(parentScale.Y)), MathF.Max(1e-6f, MathF.Abs(parentScale.Z)));
-    }
-
-    private static Canvas? CanvasOf(Transform t)
-    {
-        for (var p = t; p != null; p = p.Parent)
-            if (p.GameObject.GetComponent<Canvas>() is { } c) return c;
-        return null;
     }
 }

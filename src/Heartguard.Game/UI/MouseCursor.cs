@@ -26,7 +26,7 @@ public sealed class MouseCursor : Component
 
     protected override void Update()
     {
-        _canvas ??= FindCanvas();
+        _canvas ??= Canvas.Above(_holderRect);
         var pointer = Host.Pointer;
         if (_canvas != null)
         {
@@ -45,12 +45,5 @@ public sealed class MouseCursor : Component
             _upGO.SetActive(true);
             _downGO.SetActive(false);
         }
-    }
-
-    private Canvas? FindCanvas()
-    {
-        for (var t = _holderRect.Parent; t != null; t = t.Parent)
-            if (t.GameObject.GetComponent<Canvas>() is { } c) return c;
-        return null;
     }
 }

@@ -24,17 +24,9 @@ public sealed class UIWorldAnchor : Component
     protected override void LateUpdate()
     {
         var camera = CameraController.MainCamera;
-        _canvas ??= FindCanvas();
+        _canvas ??= Canvas.Above(Transform);
         if (camera == null || _canvas == null || target == null) return;
         var viewport = camera.WorldToViewportPoint(target.Position + worldOffset);
-        var r = _canvas.ReferenceResolution;
-        _rect.AnchoredPosition = new Vector2((viewport.X - 0.5f) * r.X, (viewport.Y - 0.5f) * r.Y) + canvasOffset;
-    }
-
-    private Canvas? FindCanvas()
-    {
-        for (var t = Transform.Parent; t != null; t = t.Parent)
-            if (t.GameObject.GetComponent<Canvas>() is { } c) return c;
-        return null;
+        _rect.AnchoredPosition = _canvas.ViewportToCanvas(new Vector2(viewport.X, viewport.Y)) + canvasOffset;
     }
 }
