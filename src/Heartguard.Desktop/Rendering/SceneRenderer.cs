@@ -463,22 +463,10 @@ internal sealed class SceneRenderer : IDisposable
             for (int i = 0; i < particles.Count; i++)
             {
                 var item = particles[i];
-                var ps = item.System;
-                var uv = _atlas.GetOr(ps.Sprite, "soft");
-                bool local = !ps.WorldSpace;
-                var toCanvas = local ? item.ToCanvas : item.WorldToCanvas;
+                var toCanvas = item.System.WorldSpace ? item.WorldToCanvas : item.ToCanvas;
                 // Sizes follow the system's scale in the canvas (a holder grown to canvas size grows its particles).
                 float scale = new Vector3(item.ToCanvas.M11, item.ToCanvas.M12, item.ToCanvas.M13).Length();
-                foreach (ref readonly var p in ps.Particles)
-                {
-                    var c = Vector3.Transform(p.Position, toCanvas);
-                    float h = p.Size * 0.5f * scale;
-                    float a = p.Rotation * (MathF.PI / 180f);
-                    float cos = MathF.Cos(a), sin = MathF.Sin(a);
-                    var right = new Vector3(cos, sin, 0f) * h;
-                    var up = new Vector3(-sin, cos, 0f) * h;
-                    Quad(c - right - up, c - right + up, c + right + up, c + right - up, uv, GpuMesh.Pack(p.Color));
-                }
+                ParticleQuads(item.System, toCanvas, Vector3.UnitX, Vector3.UnitY, scale);
             }
             _quads.Flush();
         }
@@ -539,24 +527,35 @@ internal sealed class SceneRenderer : IDisposable
         for (int i = 0; i < _particles.Count; i++)
         {
             var ps = _particles[i].System;
-            var uv = _atlas.GetOr(ps.Sprite, "soft");
-            bool local = !ps.WorldSpace;
-            var toWorld = local ? ps.Transform.LocalToWorld : Matrix4x4.Identity;
-            foreach (ref readonly var p in ps.Particles)
-            {
-                var c = local ? Vector3.Transform(p.Position, toWorld) : p.Position;
-                float h = p.Size * 0.5f;
-                float a = p.Rotation * (MathF.PI / 180f);
-                float cos = MathF.Cos(a), sin = MathF.Sin(a);
-                var r = (right * cos + up * sin) * h;
-                var u = (up * cos - right * sin) * h;
-                Quad(c - r - u, c - r + u, c + r + u, c + r - u, uv, GpuMesh.Pack(p.Color));
-                ParticlesDrawn++;
-            }
+            var toWorld = ps.WorldSpace ? Matrix4x4.Identity : ps.Transform.LocalToWorld;
+            ParticlesDrawn += ParticleQuads(ps, toWorld, right, up, 1f);
         }
         _quads.Flush();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>
+    /// Adds one quad per particle of <paramref name="ps"/>: its position taken through <paramref name="toSpace"/>,
+    /// its size times <paramref name="sizeScale"/>, turned by its rotation in the plane of <paramref name="right"/>
+    /// and <paramref name="up"/> (the view's axes). Returns the particles added.
+    /// </summary>
+    private int ParticleQuads(ParticleSystem ps, in Matrix4x4 toSpace, Vector3 right, Vector3 up, float sizeScale)
+    {
+        var uv = _atlas.GetOr(ps.Sprite, "soft");
+        int n = 0;
+        foreach (ref readonly var p in ps.Particles)
+        {
+            var c = Vector3.Transform(p.Position, toSpace);
+            float h = p.Size * 0.5f * sizeScale;
+            float a = p.Rotation * (MathF.PI / 180f);
+            float cos = MathF.Cos(a), sin = MathF.Sin(a);
+            var r = (right * cos + up * sin) * h;
+            var u = (up * cos - right * sin) * h;
+            Quad(c - r - u, c - r + u, c + r + u, c + r - u, uv, GpuMesh.Pack(p.Color));
+            n++;
+        }
+        return n;
     }
 
     /// <summary>Adds a quad from its bottom-left corner clockwise, as seen from the front.</summary>
