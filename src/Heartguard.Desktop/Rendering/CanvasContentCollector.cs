@@ -34,32 +34,19 @@ internal sealed class CanvasContentCollector
     public List<MeshItem> Meshes { get; } = new();
     public List<ParticleItem> Particles { get; } = new();
 
+    private readonly List<Canvas> _canvases = new();
+
     public void Collect(GameHost host)
     {
         Meshes.Clear();
         Particles.Clear();
-        var scenes = host.Scenes.LoadedScenes;
-        for (int s = 0; s < scenes.Count; s++) FindCanvases(scenes[s].RootObjects);
-        FindCanvases(host.Scenes.Persistent.RootObjects);
-    }
-
-    private void FindCanvases(IReadOnlyList<GameObject> roots)
-    {
-        for (int i = 0; i < roots.Count; i++) FindCanvas(roots[i]);
-    }
-
-    private void FindCanvas(GameObject obj)
-    {
-        if (!obj.ActiveSelf || obj.IsDestroyed) return;
-        var canvas = obj.GetComponent<Canvas>();
-        if (canvas != null && canvas.Enabled)
+        CanvasSearch.Find(host, _canvases);
+        for (int i = 0; i < _canvases.Count; i++)
         {
-            Matrix4x4.Invert(obj.Transform.LocalToWorld, out var toCanvas);
-            Walk(obj, canvas, toCanvas);
-            return;
+            var canvas = _canvases[i];
+            Matrix4x4.Invert(canvas.Transform.LocalToWorld, out var toCanvas);
+            Walk(canvas.GameObject, canvas, toCanvas);
         }
-        var children = obj.Transform.Children;
-        for (int i = 0; i < children.Count; i++) FindCanvas(children[i].GameObject);
     }
 
     private void Walk(GameObject obj, Canvas canvas, in Matrix4x4 toCanvas)

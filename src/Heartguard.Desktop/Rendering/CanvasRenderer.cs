@@ -101,10 +101,7 @@ internal sealed class CanvasRenderer : IDisposable
         _width = width;
         _height = height;
         ElementsDrawn = 0;
-        _canvases.Clear();
-        var scenes = host.Scenes.LoadedScenes;
-        for (int s = 0; s < scenes.Count; s++) FindCanvases(scenes[s].RootObjects);
-        FindCanvases(host.Scenes.Persistent.RootObjects);
+        CanvasSearch.Find(host, _canvases);
         if (_canvases.Count == 0) return;
         // Stable by sort order: equal orders keep scene order.
         for (int i = 1; i < _canvases.Count; i++)
@@ -147,24 +144,6 @@ internal sealed class CanvasRenderer : IDisposable
         Rlgl.DisableShader();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetBlendMode(BlendMode.Alpha);
-    }
-
-    private void FindCanvases(IReadOnlyList<GameObject> roots)
-    {
-        for (int i = 0; i < roots.Count; i++) FindCanvas(roots[i]);
-    }
-
-    private void FindCanvas(GameObject obj)
-    {
-        if (!obj.ActiveSelf || obj.IsDestroyed) return;
-        var canvas = obj.GetComponent<Canvas>();
-        if (canvas != null && canvas.Enabled && obj.Transform is RectTransform)
-        {
-            _canvases.Add(canvas);
-            return;
-        }
-        var children = obj.Transform.Children;
-        for (int i = 0; i < children.Count; i++) FindCanvas(children[i].GameObject);
     }
 
     private void DrawNode(GameObject obj, Canvas canvas, in Matrix4x4 toCanvas, float alpha)
