@@ -133,8 +133,7 @@ internal static class CouplePresentation
     /// </summary>
     public static DialogSystem Dialog(Scene scene, Transform head, string[] lines)
     {
-        var canvasObj = scene.CreateUIObject("DialogCanvas");
-        canvasObj.AddComponent<Canvas>(c => c.SortOrder = -1);
+        var canvasObj = LevelCanvas.Create(scene, "DialogCanvas");
         var bubble = canvasObj.CreateUIChild("Dialog");
         ((RectTransform)bubble.Transform).Place(new Vector2(0.5f), new Vector2(560f, 150f), Vector2.Zero);
         bubble.AddComponent<UIWorldAnchor>(a =>

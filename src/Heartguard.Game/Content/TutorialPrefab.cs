@@ -19,8 +19,7 @@ internal static class TutorialPrefab
 
     private static void BuildHand(LevelBuildContext ctx, float xMax)
     {
-        var canvasObj = ctx.Scene.CreateUIObject("TutorialCanvas");
-        canvasObj.AddComponent<Canvas>(c => c.SortOrder = -1);
+        var canvasObj = LevelCanvas.Create(ctx.Scene, "TutorialCanvas");
         var group = canvasObj.AddComponent<CanvasGroup>(g => g.BlocksRaycasts = false);
         var holder = canvasObj.CreateUIChild("Holder");
         var holderRect = (RectTransform)holder.Transform;

@@ -11,7 +11,8 @@ namespace Heartguard.Game.Content.Pickups;
 /// </summary>
 internal static class PickupEffects
 {
-    private static ParticleSystem Make(GameObject parent, string name, Vector3 at, Action<ParticleSystem> setup)
+    /// <summary>A particle effect on a new child of <paramref name="parent"/> at a local position; the other effect builders use it too.</summary>
+    internal static ParticleSystem Make(GameObject parent, string name, Vector3 at, Action<ParticleSystem> setup)
     {
         var obj = parent.CreateChild(name);
         obj.Transform.LocalPosition = at;

@@ -16,12 +16,8 @@ internal static class StalkerEffects
     public static readonly Color OutlineColor = new(1f, 0.16f, 0.3f);
     public const float OutlineWidth = 0.05f;
 
-    private static ParticleSystem Make(GameObject parent, string name, Vector3 at, Action<ParticleSystem> setup)
-    {
-        var obj = parent.CreateChild(name);
-        obj.Transform.LocalPosition = at;
-        return obj.AddComponent(setup);
-    }
+    private static ParticleSystem Make(GameObject parent, string name, Vector3 at, Action<ParticleSystem> setup) =>
+        Pickups.PickupEffects.Make(parent, name, at, setup);
 
     /// <summary>Hearts rising over the head while the stalker walks up to her and kisses her.</summary>
     public static ParticleSystem Hearts(GameObject parent, float height) => Make(parent, "HeartParticle", new Vector3(0f, height, 0f), p =>
