@@ -20,7 +20,7 @@ public static class CommandLine
           --frames N            quit after N frames
           --screenshot FILE     save the last frame as PNG before quitting
           --size WxH            window size in pixels (default 540x960)
-          --check-level FILE... validate level files without opening a window; prints "ok" or
+          --check-level FILE... validate level files without opening a window; prints "FILE: ok" or
                                 one line per error; exit code 0 when all are valid, else 1
           --help                show this text
 

@@ -117,7 +117,7 @@ public class DesktopProgramSmokeTests
         var shipped = Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "content", "levels"), "*.json");
         var (okCode, okOutput) = Run("dotnet", new[] { dll, "--check-level" }.Concat(shipped).ToArray());
         Assert.Equal(0, okCode);
-        Assert.All(okOutput.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => Assert.Equal("ok", l.Trim()));
+        Assert.Equal(shipped.Select(f => $"{f}: ok"), okOutput.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.Trim()));
     }
 
     private static (int, string) Run(string file, params string[] args)
