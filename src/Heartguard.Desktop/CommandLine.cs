@@ -1,4 +1,5 @@
 using System.Globalization;
+using Heartguard.Engine.Diagnostics;
 
 namespace Heartguard.Desktop;
 
@@ -93,7 +94,7 @@ public static class CommandLine
                     if (o.CheckLevelFiles.Count == 0) return (null, "--check-level needs at least one file");
                     break;
                 default:
-                    return (null, $"unknown option '{a}'");
+                    return (null, $"unknown option '{TerminalText.OneLine(a)}'");
             }
         }
         return (o, null);
