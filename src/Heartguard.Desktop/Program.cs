@@ -44,7 +44,7 @@ public static class Program
         if (options.ScreenshotPath != null)
         {
             if (ScreenshotFile.Prepare(options.ScreenshotPath, out var full) is string why)
-                return Fail($"cannot save the screenshot to {TerminalText.OneLine(options.ScreenshotPath)}: {why}");
+                return Fail($"cannot save the screenshot to '{TerminalText.OneLine(options.ScreenshotPath)}': {why}");
             screenshot = full;
         }
         if (MissingFile() is string missing) return Fail(missing);
