@@ -133,7 +133,7 @@ public class DesktopProgramSmokeTests
     {
         using var dir = new TempDirectory();
         File.WriteAllText(dir.File("somefile.txt"), "not a folder");
-        // Root may write anywhere it has permission bits for; /sys refuses even root.
+        // Root ignores permission bits; /sys refuses new files even to root.
         var readOnly = dir.File("read-only");
         Directory.CreateDirectory(readOnly);
         if (Environment.IsPrivilegedProcess) readOnly = "/sys";
@@ -149,8 +149,8 @@ public class DesktopProgramSmokeTests
             "screenshot named as a folder" => new[] { "--data-dir", data, "--screenshot", dir.Path },
             _ => throw new ArgumentOutOfRangeException(nameof(situation)),
         };
-        // Without a display the old code went on to say that instead; the default data directory is a fixture
-        // that must stay untouched.
+        // No display: each refusal must come before the display is looked for. The default data directory is
+        // a fixture that must stay untouched.
         var defaultDir = dir.File("default");
         var (code, output) = RunProgram(new() { ["DISPLAY"] = null, ["HEARTGUARD_DATA_DIR"] = defaultDir },
             false, args.Concat(new[] { "--frames", "5", "--mute", "--no-analytics" }).ToArray());
