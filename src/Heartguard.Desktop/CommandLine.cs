@@ -1,4 +1,5 @@
 using System.Globalization;
+using Heartguard.Engine.Diagnostics;
 
 namespace Heartguard.Desktop;
 
@@ -20,7 +21,7 @@ public static class CommandLine
           --frames N            quit after N frames
           --screenshot FILE     save the last frame as PNG before quitting
           --size WxH            window size in pixels (default 540x960)
-          --check-level FILE... validate level files without opening a window; prints "ok" or
+          --check-level FILE... validate level files without opening a window; prints "FILE: ok" or
                                 one line per error; exit code 0 when all are valid, else 1
           --help                show this text
 
@@ -93,7 +94,7 @@ public static class CommandLine
                     if (o.CheckLevelFiles.Count == 0) return (null, "--check-level needs at least one file");
                     break;
                 default:
-                    return (null, $"unknown option '{a}'");
+                    return (null, $"unknown option '{TerminalText.OneLine(a)}'");
             }
         }
         return (o, null);

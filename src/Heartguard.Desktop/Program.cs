@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Heartguard.Desktop.Services;
 using Heartguard.Desktop.Window;
 using Heartguard.Engine;
@@ -18,7 +19,7 @@ public static class Program
         var (options, error) = CommandLine.Parse(args);
         if (options == null)
         {
-            Console.Error.WriteLine($"Heartguard: {error}");
+            Fail(error!);
             Console.Error.WriteLine(CommandLine.Usage);
             return 2;
         }
@@ -33,6 +34,21 @@ public static class Program
 
     private static int Play(DesktopOptions options)
     {
+        // An empty value is most often an unset shell variable; falling back to the default directory would
+        // play on the player's own progress.
+        if (options.DataDirectory is { } givenDir && string.IsNullOrWhiteSpace(givenDir))
+            return Fail("--data-dir is empty: give the directory to keep progress in (is a shell variable unset?)");
+
+        // What can be checked before the window opens is checked here, so nothing fails after a whole run.
+        string? screenshot = null;
+        if (options.ScreenshotPath != null)
+        {
+            if (ScreenshotFile.Prepare(options.ScreenshotPath, out var full) is string why)
+                return Fail($"cannot save the screenshot to '{TerminalText.OneLine(options.ScreenshotPath)}': {why}");
+            screenshot = full;
+        }
+        if (MissingFile() is string missing) return Fail(missing);
+
         string dataDir;
         try
         {
@@ -41,16 +57,16 @@ public static class Program
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
-            Console.Error.WriteLine($"Heartguard: cannot use the data directory: {e.Message}");
-            return 1;
+            return Fail($"cannot use the data directory: {e.Message}");
         }
 
         using var log = new Log();
         try { log.OpenFile(Path.Combine(dataDir, "heartguard.log")); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"Heartguard: the log file cannot be written ({e.Message}); logging to the console only");
+            Console.Error.WriteLine($"Heartguard: the log file cannot be written ({TerminalText.OneLine(e.Message, 1000)}); logging to the console only");
         }
+        RaylibLog.Install(log);
 
         // The window library crashes on a machine without a display or OpenGL 3.3; say why and stop instead.
         if (DisplayProbe.Check() is string noWindow)
@@ -71,17 +87,13 @@ public static class Program
         if (options.Level != null)
         {
             var found = catalog.Resolve(options.Level);
-            if (!found.Found)
-            {
-                Console.Error.WriteLine($"Heartguard: {found.Error}");
-                return 2;
-            }
+            if (!found.Found) return Fail(found.Error!, 2);
             startIndex = catalog.BuildIndexOf(found.Name!) - 1;
         }
 
         int seed = Environment.TickCount;
         var host = new GameHost(new RealClock(), seed, log);
-        log.Info($"Heartguard starting; data directory {dataDir}; random seed {seed}");
+        log.Info($"Heartguard starting; data directory {TerminalText.OneLine(dataDir, 1000)}; random seed {seed}");
         catalog.Register(host.Scenes);
         using var services = DesktopServices.Install(host, dataDir, options.Mute, options.NoAnalytics);
         GameBootstrap.Boot(host, new GameOptions
@@ -94,8 +106,25 @@ public static class Program
         });
 
         var window = new GameWindow(new GameWindowOptions { Width = options.Width, Height = options.Height });
-        int code = window.Run(host, options.Frames, options.ScreenshotPath, DeveloperKeys);
+        int code = window.Run(host, options.Frames, screenshot, DeveloperKeys);
         host.Dispose();
+        return code;
+    }
+
+    /// <summary>The first file the program needs that is not there (the window library, the fonts), in words; else null.</summary>
+    private static string? MissingFile()
+    {
+        if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out _))
+            return $"the window library (raylib) cannot be loaded from {AppContext.BaseDirectory}; the installation is incomplete";
+        foreach (var file in GameWindow.AssetFiles)
+            if (!File.Exists(file)) return $"a file of the game is missing: {file}";
+        return null;
+    }
+
+    /// <summary>Writes one line saying why the program stops, made safe for the terminal; returns <paramref name="code"/>.</summary>
+    private static int Fail(string message, int code = 1)
+    {
+        Console.Error.WriteLine($"Heartguard: {TerminalText.OneLine(message, 1000)}");
         return code;
     }
 

@@ -30,6 +30,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         if (s_mixer != null) throw new InvalidOperationException("The audio device is already open.");
         try
         {
+            AlsaLog.Install(log);
             Raylib.InitAudioDevice();
             if (!Raylib.IsAudioDeviceReady())
             {

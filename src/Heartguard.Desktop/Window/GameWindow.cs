@@ -2,6 +2,7 @@ using System.Numerics;
 using Heartguard.Desktop.Input;
 using Heartguard.Desktop.Rendering;
 using Heartguard.Engine;
+using Heartguard.Engine.Diagnostics;
 using Raylib_cs;
 
 namespace Heartguard.Desktop.Window;
@@ -29,11 +30,18 @@ public sealed class GameWindow
     /// <summary>Where the fonts are looked for: the assets folder beside the program.</summary>
     public static string FontDirectory => Path.Combine(AppContext.BaseDirectory, "assets", "fonts");
 
+    private const string RegularFont = "Fredoka_500Medium.ttf", BoldFont = "Fredoka_700Bold.ttf";
+
+    /// <summary>The files the window reads at start-up, so a missing one can be named before the window opens.</summary>
+    public static IReadOnlyList<string> AssetFiles { get; } =
+        new[] { Path.Combine(FontDirectory, RegularFont), Path.Combine(FontDirectory, BoldFont) };
+
     /// <summary>
     /// Opens the window and runs <paramref name="host"/> until the window is closed or <paramref name="maxFrames"/>
     /// frames have been shown. With <paramref name="screenshotPath"/>, the last frame's view (the portrait texture,
     /// without bars) is saved there as PNG. <paramref name="afterFrame"/> runs after each shown frame.
-    /// Returns 0 when the run ends normally.
+    /// Returns 0 when the run ends normally, 1 when a font cannot be read or the screenshot cannot be saved
+    /// (the log says why).
     /// </summary>
     public int Run(GameHost host, int? maxFrames, string? screenshotPath, Action? afterFrame = null)
     {
@@ -42,7 +50,7 @@ public sealed class GameWindow
         if (Options.Resizable) flags |= ConfigFlags.ResizableWindow;
         if (Options.Vsync) flags |= ConfigFlags.VSyncHint;
         if (Options.Hidden) flags |= ConfigFlags.HiddenWindow;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLog.Install(host.Log);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(Math.Max(1, Options.Width), Math.Max(1, Options.Height), Options.Title);
         if (!Raylib.IsWindowReady())
@@ -62,8 +70,16 @@ public sealed class GameWindow
         try
         {
             atlas = new SpriteAtlas(message => host.Log.Warning(message));
-            regular = new SdfFont(FontFile("Fredoka_500Medium.ttf"));
-            bold = new SdfFont(FontFile("Fredoka_700Bold.ttf"));
+            try
+            {
+                regular = new SdfFont(FontFile(RegularFont));
+                bold = new SdfFont(FontFile(BoldFont));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+            {
+                host.Log.Error(e is UnauthorizedAccessException ? $"A font file cannot be read: {e.Message}" : e.Message);
+                return 1;
+            }
             scene = new SceneRenderer(atlas);
             canvas = new CanvasRenderer(atlas, regular, bold);
             var pointer = new RaylibPointer();
@@ -72,7 +88,7 @@ public sealed class GameWindow
             int frameRate = int.MinValue;
             int w0 = 0, h0 = 0;
             int frames = 0;
-            bool saved = false;
+            bool saved = false, screenshotFailed = false;
             FramesRendered = 0;
             // Frame rate over the run after a warm-up of a second and a half: start-up, the first uploads and the
             // baking of the still geometry (after its renderers have kept still for a moment) are left out.
@@ -127,7 +143,7 @@ public sealed class GameWindow
                 bool last = maxFrames.HasValue && frames >= maxFrames.Value;
                 if (last && screenshotPath != null)
                 {
-                    Save(target, screenshotPath, host);
+                    screenshotFailed = !Save(target, screenshotPath, host);
                     saved = true;
                 }
 
@@ -153,7 +169,7 @@ public sealed class GameWindow
                 if (last) break;
                 pacer.Wait();
             }
-            if (!saved && screenshotPath != null && frames > 0) Save(target, screenshotPath, host);
+            if (!saved && screenshotPath != null && frames > 0) screenshotFailed = !Save(target, screenshotPath, host);
             if (frames > warmUpFrames)
             {
                 long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedFrom;
@@ -166,7 +182,7 @@ public sealed class GameWindow
                 var st = scene.LastFrame;
                 host.Log.Info($"Renderer: {st.DrawCalls} draw calls, {st.Triangles} triangles in view ({st.MovingTriangles} moving), {st.ShadowTriangles} for the shadow map (drawn: {st.ShadowMapDrawn}), {st.CachedRenderers} still renderers cached, {st.MovingRenderers} moving; still geometry {scene.Static.TriangleCount} triangles in {scene.Static.Ranges.Count} cells");
             }
-            return 0;
+            return screenshotFailed ? 1 : 0;
         }
         finally
         {
@@ -188,18 +204,24 @@ public sealed class GameWindow
         return path;
     }
 
-    /// <summary>Writes the view texture as an opaque PNG, top row first.</summary>
-    private static void Save(RenderTexture2D target, string path, GameHost host)
+    /// <summary>Writes the view texture as an opaque PNG, top row first; false (and the reason logged) when it cannot.</summary>
+    private static unsafe bool Save(RenderTexture2D target, string path, GameHost host)
     {
-        var full = Path.GetFullPath(path);
-        var dir = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        string full;
+        try { full = Path.GetFullPath(path); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { full = path; }
         var image = Raylib.LoadImageFromTexture(target.Texture);
         Raylib.ImageFlipVertical(ref image);
         Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
-        bool ok = Raylib.ExportImage(image, full);
+        int size = 0;
+        byte* png;
+        fixed (byte* type = ".png\0"u8) png = Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
         Raylib.UnloadImage(image);
-        if (ok) host.Log.Info($"Screenshot saved to {full}");
-        else host.Log.Error($"Could not save the screenshot to {full}");
+        string? error = png == null || size <= 0 ? "the image could not be encoded" : ScreenshotFile.Write(full, new ReadOnlySpan<byte>(png, size));
+        if (png != null) Raylib.MemFree(png);
+        var shown = TerminalText.OneLine(full, 1000);
+        if (error == null) host.Log.Info($"Screenshot saved to {shown}");
+        else host.Log.Error($"Could not save the screenshot to {shown}: {TerminalText.OneLine(error)}");
+        return error == null;
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Heartguard.Engine.Diagnostics;
 using Heartguard.Engine.Scene;
 
 namespace Heartguard.Game.Content;
@@ -135,6 +136,6 @@ public sealed class LevelCatalog
         foreach (var name in LevelNames)
             if (name == text) return new LevelResolution(name, null);
         return new LevelResolution(null,
-            $"no level named '{text}'{JsonShapeChecker.Suggest(text, LevelNames)}; the levels are {string.Join(", ", LevelNames)}");
+            $"no level named '{TerminalText.OneLine(text)}'{JsonShapeChecker.Suggest(text, LevelNames)}; the levels are {string.Join(", ", LevelNames)}");
     }
 }

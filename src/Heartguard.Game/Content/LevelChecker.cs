@@ -1,7 +1,9 @@
+using Heartguard.Engine.Diagnostics;
+
 namespace Heartguard.Game.Content;
 
 /// <summary>
-/// The level check of the command line: for each file either the line "ok" or one line per error, each naming
+/// The level check of the command line: for each file either the line "FILE: ok" or one line per error, each naming
 /// the file, the field and the problem. Exit code 0 when every file is sound, 1 otherwise. A file named
 /// levels.json is checked as the level list (so content/levels/*.json can be checked in one go).
 /// </summary>
@@ -18,7 +20,7 @@ public static class LevelChecker
                 : LevelValidator.ValidateFile(file).Errors;
             if (errors.Count == 0)
             {
-                output.WriteLine("ok");
+                output.WriteLine($"{TerminalText.OneLine(file)}: ok");
                 continue;
             }
             allGood = false;

@@ -36,11 +36,11 @@ public sealed class AnalyticsManager : Component, ITrackingAuthorizationListener
     {
         if (_appEvents.IsInitialized)
         {
-            Log.Info("Already initialized, signal an app activation App Event");
+            Log.Debug("Already initialized, signal an app activation App Event");
             _appEvents.ActivateApp();
             return;
         }
-        Log.Info("Initializing the App Events SDK");
+        Log.Debug("Initializing the App Events SDK");
         _appEvents.Initialize(InitCallback, OnHideGame);
     }
 
@@ -48,17 +48,17 @@ public sealed class AnalyticsManager : Component, ITrackingAuthorizationListener
     {
         if (_appEvents.IsInitialized)
         {
-            Log.Info("Signal an app activation App Event");
+            Log.Debug("Signal an app activation App Event");
             _appEvents.ActivateApp();
-            Log.Info("Continuing the game with the App Events SDK");
+            Log.Debug("Continuing the game with the App Events SDK");
         }
         else
         {
-            Log.Info("Failed to initialize the App Events SDK");
+            Log.Warning("Failed to initialize the App Events SDK");
         }
     }
 
-    public void OnHideGame(bool isGameShown) => Log.Info($"App Events hide callback: is game shown = {isGameShown}");
+    public void OnHideGame(bool isGameShown) => Log.Debug($"App Events hide callback: is game shown = {isGameShown}");
 
     private void InitializeProgressAnalytics()
     {
@@ -73,7 +73,7 @@ public sealed class AnalyticsManager : Component, ITrackingAuthorizationListener
 
     private void TrackingAnswered(string outcome)
     {
-        Log.Info($"Tracking authorization: {outcome}");
+        Log.Debug($"Tracking authorization: {outcome}");
         _gameAnalytics.Initialize();
     }
 

@@ -13,9 +13,11 @@ public class DesktopProgramSmokeTests
     /// Runs the program with <paramref name="environment"/> changes (a null value removes the variable), under
     /// xvfb-run when there is no display or <paramref name="virtualScreen"/> asks for one.
     /// </summary>
-    private static (int exitCode, string output) RunProgram(Dictionary<string, string?>? environment, bool virtualScreen, params string[] args)
+    private static (int exitCode, string output) RunProgram(Dictionary<string, string?>? environment, bool virtualScreen, params string[] args) =>
+        RunProgramAt(Path.Combine(AppContext.BaseDirectory, "Heartguard.Desktop.dll"), environment, virtualScreen, args);
+
+    private static (int exitCode, string output) RunProgramAt(string dll, Dictionary<string, string?>? environment, bool virtualScreen, string[] args)
     {
-        var dll = Path.Combine(AppContext.BaseDirectory, "Heartguard.Desktop.dll");
         bool haveDisplay = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var (key, value) in environment ?? new())
@@ -117,7 +119,131 @@ public class DesktopProgramSmokeTests
         var shipped = Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "content", "levels"), "*.json");
         var (okCode, okOutput) = Run("dotnet", new[] { dll, "--check-level" }.Concat(shipped).ToArray());
         Assert.Equal(0, okCode);
-        Assert.All(okOutput.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => Assert.Equal("ok", l.Trim()));
+        Assert.Equal(shipped.Select(f => $"{f}: ok"), okOutput.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.Trim()));
+    }
+
+    [Theory]
+    [InlineData("empty --data-dir", "--data-dir is empty")]
+    [InlineData("blank --data-dir", "--data-dir is empty")]
+    [InlineData("screenshot below a regular file", "somefile.txt is a file, not a folder")]
+    [InlineData("screenshot folder that cannot be created", "the folder /proc/heartguard-test cannot be created")]
+    [InlineData("screenshot in a read-only folder", "no file can be written in")]
+    [InlineData("screenshot named as a folder", "that is a folder, not a file")]
+    public void Program_RefusesWhatCannotWork_BeforeTheWindow_InOneLine_Exit1(string situation, string reason)
+    {
+        using var dir = new TempDirectory();
+        File.WriteAllText(dir.File("somefile.txt"), "not a folder");
+        // Root ignores permission bits; /sys refuses new files even to root.
+        var readOnly = dir.File("read-only");
+        Directory.CreateDirectory(readOnly);
+        if (Environment.IsPrivilegedProcess) readOnly = "/sys";
+        else if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(readOnly, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        var data = dir.File("data");
+        string[] args = situation switch
+        {
+            "empty --data-dir" => new[] { "--data-dir", "" },
+            "blank --data-dir" => new[] { "--data-dir", " \t " },
+            "screenshot below a regular file" => new[] { "--data-dir", data, "--screenshot", dir.File("somefile.txt/x.png") },
+            "screenshot folder that cannot be created" => new[] { "--data-dir", data, "--screenshot", "/proc/heartguard-test/x.png" },
+            "screenshot in a read-only folder" => new[] { "--data-dir", data, "--screenshot", Path.Combine(readOnly, "x.png") },
+            "screenshot named as a folder" => new[] { "--data-dir", data, "--screenshot", dir.Path },
+            _ => throw new ArgumentOutOfRangeException(nameof(situation)),
+        };
+        // No display: each refusal must come before the display is looked for. The default data directory is
+        // a fixture that must stay untouched.
+        var defaultDir = dir.File("default");
+        var (code, output) = RunProgram(new() { ["DISPLAY"] = null, ["HEARTGUARD_DATA_DIR"] = defaultDir },
+            false, args.Concat(new[] { "--frames", "5", "--mute", "--no-analytics" }).ToArray());
+
+        Assert.True(code == 1, output);
+        var line = Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("Heartguard: ", line);
+        Assert.Contains(reason, line);
+        Assert.False(Directory.Exists(defaultDir), "the default data directory was used");
+        Assert.False(File.Exists(Path.Combine(readOnly, "x.png")));
+    }
+
+    [Theory]
+    [InlineData("assets/fonts/Fredoka_700Bold.ttf", "a file of the game is missing: ", "Fredoka_700Bold.ttf")]
+    [InlineData("assets/fonts", "a file of the game is missing: ", "Fredoka_500Medium.ttf")]
+    [InlineData("runtimes", "the window library (raylib) cannot be loaded", "installation is incomplete")]
+    public void Program_WithAFileOfItsOwnMissing_NamesItInOneLine_Exit1(string leftOut, string says, string names)
+    {
+        using var dir = new TempDirectory();
+        var app = dir.File("app");
+        CopyProgram(app, leftOut);
+        var (code, output) = RunProgramAt(Path.Combine(app, "Heartguard.Desktop.dll"), new() { ["DISPLAY"] = null }, false,
+            new[] { "--data-dir", dir.File("data"), "--mute", "--frames", "5" });
+
+        Assert.True(code == 1, output);
+        var line = Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("Heartguard: ", line);
+        Assert.Contains(says, line);
+        Assert.Contains(names, line);
+    }
+
+    /// <summary>Copies the program's own files (not the test runner's) into <paramref name="target"/>, leaving one out.</summary>
+    private static void CopyProgram(string target, string leaveOut)
+    {
+        var from = AppContext.BaseDirectory;
+        var skip = Path.GetFullPath(Path.Combine(from, leaveOut));
+        string[] files =
+        {
+            "Heartguard.Desktop.dll", "Heartguard.Desktop.deps.json", "Heartguard.Desktop.runtimeconfig.json",
+            "Heartguard.Engine.dll", "Heartguard.Game.dll", "Jitter2.dll", "Raylib-cs.dll",
+        };
+        foreach (var f in files) Copy(Path.Combine(from, f));
+        foreach (var folder in new[] { "assets", "content", "runtimes" })
+            foreach (var f in Directory.GetFiles(Path.Combine(from, folder), "*", SearchOption.AllDirectories)) Copy(f);
+
+        void Copy(string file)
+        {
+            var full = Path.GetFullPath(file);
+            if (full == skip || full.StartsWith(skip + Path.DirectorySeparatorChar, StringComparison.Ordinal)) return;
+            var to = Path.Combine(target, Path.GetRelativePath(from, full));
+            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+            File.Copy(full, to);
+        }
+    }
+
+    [WindowFact]
+    public void Program_EchoesABadLevelArgument_EscapedOnOneLine()
+    {
+        using var dir = new TempDirectory();
+        var (code, output) = RunProgram(null, true, "--data-dir", dir.File("data"), "--mute", "--no-analytics", "--frames", "5",
+            "--level", "park\nhedge\r\u001b[2J");
+        Assert.True(code == 2, output);
+        Assert.Contains("Heartguard: no level named 'park\\nhedge\\r\\u001b[2J'", output);
+        Assert.DoesNotContain('\u001b', output);
+        Assert.DoesNotContain('\r', output);
+    }
+
+    [WindowFact]
+    public void Program_KeepsLibraryAndAnalyticsChatterInTheLogFile()
+    {
+        using var dir = new TempDirectory();
+        var data = dir.File("data");
+        var (code, output) = RunProgram(null, true, "--data-dir", data, "--frames", "10");
+        Assert.True(code == 0, output);
+        // raylib prints its audio and OpenGL start-up, ALSA every sound card it fails to probe.
+        foreach (var chatter in new[] { "INFO:", "AUDIO:", "GL:", "ALSA", "App Event" })
+            Assert.DoesNotContain(chatter, output);
+
+        var log = File.ReadAllText(Path.Combine(data, "heartguard.log"));
+        Assert.Contains("raylib: GL:", log);
+        Assert.Contains("raylib: AUDIO:", log);
+        Assert.Contains("Initializing the App Events SDK", log);
+    }
+
+    [WindowFact]
+    public void Window_ScreenshotThatCannotBeWritten_AfterTheRun_LogsWhyAndReturns1()
+    {
+        using var dir = new TempDirectory();
+        File.WriteAllText(dir.File("somefile.txt"), "not a folder");
+        var (code, output) = WindowProcess.RunDemo($"basic --frames 5 --screenshot {dir.File("somefile.txt/x.png")}", TimeSpan.FromSeconds(120));
+        Assert.True(code == 1, output);
+        Assert.Contains("Could not save the screenshot to", output);
+        Assert.DoesNotContain("   at ", output);
     }
 
     private static (int, string) Run(string file, params string[] args)

@@ -16,7 +16,7 @@ public class LevelCheckerTests
         int code = LevelChecker.Check(new[] { dir.File("a.json"), dir.File("b.json") }, output);
 
         Assert.Equal(0, code);
-        Assert.Equal(new[] { "ok", "ok" }, Lines(output));
+        Assert.Equal(new[] { $"{dir.File("a.json")}: ok", $"{dir.File("b.json")}: ok" }, Lines(output));
     }
 
     [Fact]
@@ -31,7 +31,7 @@ public class LevelCheckerTests
 
         Assert.Equal(1, code);
         var lines = Lines(output);
-        Assert.Equal("ok", lines[0]);
+        Assert.Equal($"{dir.File("good.json")}: ok", lines[0]);
         Assert.Equal($"{dir.File("bad.json")}: widht: unknown field (did you mean 'width'?)", lines[1]);
         Assert.Equal($"{dir.File("bad.json")}: width: required field missing", lines[2]);
         Assert.StartsWith($"{dir.File("none.json")}: (file): cannot be read", lines[3]);
@@ -43,8 +43,9 @@ public class LevelCheckerTests
     {
         var shipped = Path.Combine(LevelCatalog.DefaultContentDirectory, "levels");
         var output = new StringWriter();
-        Assert.Equal(0, LevelChecker.Check(Directory.GetFiles(shipped, "*.json"), output));
-        Assert.All(Lines(output), l => Assert.Equal("ok", l));
+        var files = Directory.GetFiles(shipped, "*.json");
+        Assert.Equal(0, LevelChecker.Check(files, output));
+        Assert.Equal(files.Select(f => $"{f}: ok"), Lines(output));
 
         using var dir = new TempDirectory();
         File.WriteAllText(dir.File("levels.json"), """{"levels": ["a", "b", "c"], "extra": 1}""");
