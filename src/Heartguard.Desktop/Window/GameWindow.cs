@@ -27,7 +27,7 @@ public sealed class GameWindow
     public int FramesRendered { get; private set; }
 
     /// <summary>Where the fonts are looked for: the assets folder beside the program.</summary>
-    public static string FontDirectory => Path.Combine(AppContext.BaseDirectory, "assets", "fonts");
+    public static string FontDirectory => WindowAssets.FontDirectory;
 
     /// <summary>
     /// Opens the window and runs <paramref name="host"/> until the window is closed or <paramref name="maxFrames"/>
@@ -35,9 +35,10 @@ public sealed class GameWindow
     /// without bars) is saved there as PNG. <paramref name="afterFrame"/> runs after each shown frame.
     /// Returns 0 when the run ends normally.
     /// </summary>
-    public int Run(GameHost host, int? maxFrames, string? screenshotPath, Action? afterFrame = null)
+    public int Run(GameHost host, int? maxFrames, string? screenshotPath, Action? afterFrame = null, WindowAssets? assets = null)
     {
         ArgumentNullException.ThrowIfNull(host);
+        assets ??= WindowAssets.Begin(FontDirectory);
         var flags = (ConfigFlags)0;
         if (Options.Resizable) flags |= ConfigFlags.ResizableWindow;
         if (Options.Vsync) flags |= ConfigFlags.VSyncHint;
@@ -61,9 +62,9 @@ public sealed class GameWindow
         var previousSource = host.PointerSource;
         try
         {
-            atlas = new SpriteAtlas(message => host.Log.Warning(message));
-            regular = new SdfFont(FontFile("Fredoka_500Medium.ttf"));
-            bold = new SdfFont(FontFile("Fredoka_700Bold.ttf"));
+            atlas = new SpriteAtlas(assets.Sprites, message => host.Log.Warning(message));
+            regular = new SdfFont(assets.Regular);
+            bold = new SdfFont(assets.Bold);
             scene = new SceneRenderer(atlas);
             canvas = new CanvasRenderer(atlas, regular, bold);
             var pointer = new RaylibPointer();
@@ -179,13 +180,6 @@ public sealed class GameWindow
             atlas?.Dispose();
             Raylib.CloseWindow();
         }
-    }
-
-    private static string FontFile(string name)
-    {
-        var path = Path.Combine(FontDirectory, name);
-        if (!File.Exists(path)) throw new FileNotFoundException($"The font file is missing: {path}", path);
-        return path;
     }
 
     /// <summary>Writes the view texture as an opaque PNG, top row first.</summary>
