@@ -75,6 +75,15 @@ public static class Program
             return 1;
         }
 
+        // The fonts and sprites are drawn on worker threads while the levels load and the window opens.
+        WindowAssets assets;
+        try { assets = WindowAssets.Begin(); }
+        catch (FileNotFoundException e)
+        {
+            log.Error(e.Message);
+            return 1;
+        }
+
         LevelCatalog catalog;
         try { catalog = LevelCatalog.Load(); }
         catch (Exception e) when (e is LevelLoadException or IOException)
@@ -103,10 +112,16 @@ public static class Program
             StartLevelIndex = startIndex,
             TraceEvents = options.TraceEvents,
             ShowPointer = options.ShowPointer,
+            SoundsInBackground = true,
         });
 
         var window = new GameWindow(new GameWindowOptions { Width = options.Width, Height = options.Height });
-        int code = window.Run(host, options.Frames, screenshot, DeveloperKeys);
+        var startup = new StartupTimer(host.Log);
+        int code = window.Run(host, options.Frames, screenshot, () =>
+        {
+            DeveloperKeys();
+            startup.AfterFrame();
+        }, assets);
         host.Dispose();
         return code;
     }

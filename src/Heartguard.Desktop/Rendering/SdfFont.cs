@@ -39,7 +39,35 @@ internal sealed unsafe class SdfFont : IDisposable
         return list.ToArray();
     }
 
-    public SdfFont(string path)
+    public SdfFont(string path) : this(Rasterise(path)) { }
+
+    /// <summary>Uploads a font rasterised by <see cref="Rasterise"/> (on any thread) to the GPU.</summary>
+    public SdfFont(SdfFontImage image)
+    {
+        ArgumentNullException.ThrowIfNull(image);
+        foreach (var (codepoint, glyph) in image.Glyphs)
+        {
+            if (codepoint >= 0 && codepoint < 256)
+            {
+                _latin[codepoint] = glyph;
+                _hasLatin[codepoint] = true;
+            }
+            else _other[codepoint] = glyph;
+        }
+        fixed (byte* p = image.Pixels)
+        {
+            var img = new Image { Data = p, Width = image.Width, Height = image.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
+            _texture = Raylib.LoadTextureFromImage(img);
+        }
+        Raylib.SetTextureFilter(_texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(_texture, TextureWrap.Clamp);
+    }
+
+    /// <summary>
+    /// Rasterises the font's characters, turns each into a distance field (the glyphs in parallel) and packs them
+    /// into one atlas image. Touches no GPU state, so it can run while the window opens.
+    /// </summary>
+    public static SdfFontImage Rasterise(string path)
     {
         var bytes = File.ReadAllBytes(path);
         var codepoints = DefaultCodepoints();
@@ -48,14 +76,15 @@ internal sealed unsafe class SdfFont : IDisposable
         fixed (byte* b = bytes)
         fixed (int* cps = codepoints)
             glyphs = Raylib.LoadFontData(b, bytes.Length, raster, cps, codepoints.Length, FontType.Default);
-        if (glyphs == null) throw new InvalidOperationException($"Could not read the font '{path}'.");
+        if (glyphs == null) throw new InvalidDataException($"Could not read the font '{path}'.");
 
         try
         {
             var fields = new (int codepoint, byte[] data, int w, int h, Glyph glyph)[codepoints.Length];
-            for (int i = 0; i < codepoints.Length; i++)
+            var source = (nint)glyphs;
+            Parallel.For(0, codepoints.Length, i =>
             {
-                var g = glyphs[i];
+                var g = ((GlyphInfo*)source)[i];
                 var glyph = new Glyph { Advance = g.AdvanceX / (float)Oversample };
                 byte[] data = Array.Empty<byte>();
                 int w = 0, h = 0;
@@ -69,8 +98,8 @@ internal sealed unsafe class SdfFont : IDisposable
                     glyph.Height = h;
                 }
                 fields[i] = (g.Value, data, w, h, glyph);
-            }
-            Pack(fields);
+            });
+            return Pack(fields);
         }
         finally
         {
@@ -118,8 +147,8 @@ internal sealed unsafe class SdfFont : IDisposable
         return (data, w, h);
     }
 
-    /// <summary>Shelf-packs the glyph fields into one atlas and uploads it.</summary>
-    private void Pack((int codepoint, byte[] data, int w, int h, Glyph glyph)[] fields)
+    /// <summary>Shelf-packs the glyph fields into one atlas image.</summary>
+    private static SdfFontImage Pack((int codepoint, byte[] data, int w, int h, Glyph glyph)[] fields)
     {
         const int atlasWidth = 1024;
         var order = Enumerable.Range(0, fields.Length).OrderByDescending(i => fields[i].h).ToArray();
@@ -142,6 +171,7 @@ internal sealed unsafe class SdfFont : IDisposable
         int atlasHeight = 1;
         while (atlasHeight < y + shelf) atlasHeight *= 2;
         var atlas = new byte[atlasWidth * atlasHeight];
+        var glyphs = new (int, Glyph)[fields.Length];
         for (int i = 0; i < fields.Length; i++)
         {
             var f = fields[i];
@@ -155,20 +185,9 @@ internal sealed unsafe class SdfFont : IDisposable
                 glyph.U1 = (pos[i].x + f.w) / (float)atlasWidth;
                 glyph.V1 = (pos[i].y + f.h) / (float)atlasHeight;
             }
-            if (f.codepoint >= 0 && f.codepoint < 256)
-            {
-                _latin[f.codepoint] = glyph;
-                _hasLatin[f.codepoint] = true;
-            }
-            else _other[f.codepoint] = glyph;
+            glyphs[i] = (f.codepoint, glyph);
         }
-        fixed (byte* p = atlas)
-        {
-            var image = new Image { Data = p, Width = atlasWidth, Height = atlasHeight, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
-            _texture = Raylib.LoadTextureFromImage(image);
-        }
-        Raylib.SetTextureFilter(_texture, TextureFilter.Bilinear);
-        Raylib.SetTextureWrap(_texture, TextureWrap.Clamp);
+        return new SdfFontImage(glyphs, atlas, atlasWidth, atlasHeight);
     }
 
     public void Dispose()

@@ -11,10 +11,13 @@ internal sealed unsafe class SpriteAtlas : IDisposable
     private readonly Action<string>? _warn;
     private Texture2D _texture;
 
-    public SpriteAtlas(Action<string>? warn = null)
+    public SpriteAtlas(Action<string>? warn = null) : this(SpriteImages.BuildAtlas(), warn) { }
+
+    /// <summary>Uploads atlas texels made by <see cref="SpriteImages.BuildAtlas"/> (on any thread).</summary>
+    public SpriteAtlas(byte[] pixels, Action<string>? warn = null)
     {
+        ArgumentNullException.ThrowIfNull(pixels);
         _warn = warn;
-        var pixels = SpriteImages.BuildAtlas();
         fixed (byte* p = pixels)
         {
             var image = new Image

@@ -34,7 +34,8 @@ internal static class SpriteImages
     public static byte[] BuildAtlas()
     {
         var data = new byte[Width * Height * 4];
-        for (int s = 0; s < Names.Length; s++)
+        // Each sprite fills its own cell, so the cells render in parallel.
+        Parallel.For(0, Names.Length, s =>
         {
             var (x0, y0, w, h) = RectOf(s);
             float px = 2f / w;
@@ -51,7 +52,7 @@ internal static class SpriteImages
                     data[o + 2] = g;
                     data[o + 3] = ToByte(alpha);
                 }
-        }
+        });
         // Transparent texels keep white so filtering does not darken the tinted edges.
         for (int i = 0; i < data.Length; i += 4)
             if (data[i + 3] == 0) data[i] = data[i + 1] = data[i + 2] = 255;

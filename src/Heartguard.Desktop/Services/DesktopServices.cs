@@ -32,11 +32,11 @@ public sealed class DesktopServices : IDisposable
     /// Registers the services on <paramref name="host"/>: the audio device (silence when <paramref name="mute"/>,
     /// or when no device opens), haptics that write to the debug log, and analytics that append to
     /// analytics.jsonl in <paramref name="dataDirectory"/> (writing nothing when <paramref name="noAnalytics"/>).
-    /// Also starts synthesising the game's sounds in the background.
+    /// Also starts synthesising the game's sounds in the background, unless muted: then nothing would hear them.
     /// </summary>
     public static DesktopServices Install(GameHost host, string dataDirectory, bool mute, bool noAnalytics)
     {
-        _ = ServiceObjects.PrepareSoundsAsync();
+        if (!mute) _ = ServiceObjects.PrepareSoundsAsync();
 
         RaylibAudioBackend? device = null;
         IAudioBackend audio;

@@ -28,13 +28,11 @@ public sealed class GameWindow
     public int FramesRendered { get; private set; }
 
     /// <summary>Where the fonts are looked for: the assets folder beside the program.</summary>
-    public static string FontDirectory => Path.Combine(AppContext.BaseDirectory, "assets", "fonts");
-
-    private const string RegularFont = "Fredoka_500Medium.ttf", BoldFont = "Fredoka_700Bold.ttf";
+    public static string FontDirectory => WindowAssets.FontDirectory;
 
     /// <summary>The files the window reads at start-up, so a missing one can be named before the window opens.</summary>
     public static IReadOnlyList<string> AssetFiles { get; } =
-        new[] { Path.Combine(FontDirectory, RegularFont), Path.Combine(FontDirectory, BoldFont) };
+        new[] { Path.Combine(FontDirectory, WindowAssets.RegularFontName), Path.Combine(FontDirectory, WindowAssets.BoldFontName) };
 
     /// <summary>
     /// Opens the window and runs <paramref name="host"/> until the window is closed or <paramref name="maxFrames"/>
@@ -43,9 +41,10 @@ public sealed class GameWindow
     /// Returns 0 when the run ends normally, 1 when a font cannot be read or the screenshot cannot be saved
     /// (the log says why).
     /// </summary>
-    public int Run(GameHost host, int? maxFrames, string? screenshotPath, Action? afterFrame = null)
+    public int Run(GameHost host, int? maxFrames, string? screenshotPath, Action? afterFrame = null, WindowAssets? assets = null)
     {
         ArgumentNullException.ThrowIfNull(host);
+        assets ??= WindowAssets.Begin(FontDirectory);
         var flags = (ConfigFlags)0;
         if (Options.Resizable) flags |= ConfigFlags.ResizableWindow;
         if (Options.Vsync) flags |= ConfigFlags.VSyncHint;
@@ -69,13 +68,13 @@ public sealed class GameWindow
         var previousSource = host.PointerSource;
         try
         {
-            atlas = new SpriteAtlas(message => host.Log.Warning(message));
             try
             {
-                regular = new SdfFont(FontFile(RegularFont));
-                bold = new SdfFont(FontFile(BoldFont));
+                atlas = new SpriteAtlas(assets.Sprites, message => host.Log.Warning(message));
+                regular = new SdfFont(assets.Regular);
+                bold = new SdfFont(assets.Bold);
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or InvalidDataException)
             {
                 host.Log.Error(e is UnauthorizedAccessException ? $"A font file cannot be read: {e.Message}" : e.Message);
                 return 1;
@@ -195,13 +194,6 @@ public sealed class GameWindow
             atlas?.Dispose();
             Raylib.CloseWindow();
         }
-    }
-
-    private static string FontFile(string name)
-    {
-        var path = Path.Combine(FontDirectory, name);
-        if (!File.Exists(path)) throw new FileNotFoundException($"The font file is missing: {path}", path);
-        return path;
     }
 
     /// <summary>Writes the view texture as an opaque PNG, top row first; false (and the reason logged) when it cannot.</summary>

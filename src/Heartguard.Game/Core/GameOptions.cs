@@ -17,4 +17,7 @@ public sealed class GameOptions
 
     /// <summary>Show a marker that trails the pointer (for recordings of play).</summary>
     public bool ShowPointer { get; init; }
+
+    /// <summary>Start without waiting for the sounds to be synthesised: sounds asked for before they are ready are not heard.</summary>
+    public bool SoundsInBackground { get; init; }
 }

@@ -31,7 +31,7 @@ public static class MainScene
         scene.CreateObject("GameManager").AddComponent<GameManager>();
         scene.CreateObject("LevelManager").AddComponent<LevelManager>(m => m.LevelData = levelData);
         scene.CreateObject("DelayAction").AddComponent<DelayAction>();
-        ServiceObjects.Build(scene);
+        ServiceObjects.Build(scene, options.SoundsInBackground);
 
         BuildCameraRig(scene);
         BuildCanvas(scene, options.ShowPointer);

@@ -52,6 +52,31 @@ public sealed class AudioManager : Component
         if (instance == this) instance = null;
     }
 
+    /// <summary>Takes every clip from <paramref name="bank"/>; music that plays a clip of the old bank restarts on the new one.</summary>
+    public void UseBank(SoundBank bank)
+    {
+        ArgumentNullException.ThrowIfNull(bank);
+        int playing = musicSrc != null ? Array.IndexOf(musicClips, musicSrc.Clip) : -1;
+        musicClips = bank.Music;
+        gemClip = bank.Gem;
+        breakClip = bank.Break;
+        stumbleVoiceClips = bank.Stumbles;
+        pickupGood = bank.PickupGood;
+        pickupBad = bank.PickupBad;
+        ohNoClip = bank.OhNo;
+        yesssClip = bank.Yesss;
+        dontLetGetNearClip = bank.DontLetHimNear;
+        drumRollClip = bank.DrumRoll;
+        buttonClip = bank.Button;
+        punchClip = bank.Punches;
+        pushClip = bank.Push;
+        if (playing >= 0 && musicSrc!.IsPlaying)
+        {
+            musicSrc.Clip = bank.Music[playing];
+            musicSrc.Play();
+        }
+    }
+
     public void PlayPunchRandomSound() => PlayAudio(punchSrc, punchClip[Random.Range(0, punchClip.Length)], 0.5f, Random.Range(1f, 1.4f));
 
     public void PlayPushSound() => PlayAudio(punchSrc, pushClip, 0.2f, Random.Range(0.8f, 1f));

@@ -19,10 +19,13 @@ public static class ServiceObjects
     /// <summary>
     /// Creates the objects in <paramref name="scene"/>. Install the host's audio, haptics and analytics services
     /// first: the sources and the analytics manager pick them up when they wake.
+    /// With <paramref name="soundsInBackground"/>, a bank still being synthesised is not waited for: the sources
+    /// start on silence and take the real clips on the first frame they are ready.
     /// </summary>
-    public static void Build(Scene scene)
+    public static void Build(Scene scene, bool soundsInBackground = false)
     {
-        var bank = SoundBank.Shared;
+        bool wait = !soundsInBackground || SoundBank.IsSharedReady;
+        var bank = wait ? SoundBank.Shared : SoundBank.Silent;
 
         var audio = scene.CreateObject(AudioManagerName);
         // The music source already plays the school music when the game starts, so the first school level,
@@ -41,24 +44,13 @@ public static class ServiceObjects
         audio.AddComponent<AudioManager>(m =>
         {
             m.musicSrc = music;
-            m.musicClips = bank.Music;
             m.gameplaySrc_01 = gameplay01;
             m.gameplaySrc_02 = gameplay02;
             m.uiSrc = ui;
-            m.gemClip = bank.Gem;
-            m.breakClip = bank.Break;
-            m.stumbleVoiceClips = bank.Stumbles;
-            m.pickupGood = bank.PickupGood;
-            m.pickupBad = bank.PickupBad;
-            m.ohNoClip = bank.OhNo;
-            m.yesssClip = bank.Yesss;
-            m.dontLetGetNearClip = bank.DontLetHimNear;
-            m.drumRollClip = bank.DrumRoll;
-            m.buttonClip = bank.Button;
             m.punchSrc = punch;
-            m.punchClip = bank.Punches;
-            m.pushClip = bank.Push;
+            m.UseBank(bank);
         });
+        if (!wait) audio.AddComponent<SoundBankSwap>();
 
         scene.CreateObject("VibrationManager").AddComponent<VibrationManager>();
         scene.CreateObject("AnalyticsManager").AddComponent<AnalyticsManager>();

@@ -16,6 +16,37 @@ public sealed class SoundBank
     /// <summary>One bank for the whole process: clips are immutable, so every host may share them.</summary>
     public static SoundBank Shared => SharedBank.Value;
 
+    /// <summary>True once <see cref="Shared"/> is synthesised and can be had without waiting.</summary>
+    public static bool IsSharedReady => SharedBank.IsValueCreated;
+
+    /// <summary>
+    /// A bank of the same shape whose clips are a moment of silence: what the sources hold while the real bank is
+    /// still being synthesised, so that a sound asked for early is simply not heard.
+    /// </summary>
+    public static SoundBank Silent { get; } = MakeSilent();
+
+    private static SoundBank MakeSilent()
+    {
+        static AudioClip Quiet(string name) => AudioClip.FromFloats(name, 44100, 1, new float[1]);
+        static AudioClip[] Several(string name, int n) => Enumerable.Range(0, n).Select(i => Quiet($"{name}{i}")).ToArray();
+        return new SoundBank
+        {
+            Music = Several("silent-music", 3),
+            Gem = Quiet("silent"),
+            Break = Quiet("silent"),
+            Stumbles = Several("silent-stumble", 3),
+            PickupGood = Quiet("silent"),
+            PickupBad = Quiet("silent"),
+            OhNo = Quiet("silent"),
+            Yesss = Quiet("silent"),
+            DontLetHimNear = Quiet("silent"),
+            DrumRoll = Quiet("silent"),
+            Button = Quiet("silent"),
+            Punches = Several("silent-punch", 3),
+            Push = Quiet("silent"),
+        };
+    }
+
     /// <summary>Music indexed by level type: school, park, beach.</summary>
     public AudioClip[] Music { get; private init; } = [];
     public AudioClip Gem { get; private init; } = null!;

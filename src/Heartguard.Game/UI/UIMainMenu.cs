@@ -16,6 +16,12 @@ public sealed class UIMainMenu : Component
     internal Text _startText = null!;
     internal CanvasGroup _canvasGroup = null!;
 
+    /// <summary>Some of the screen shows.</summary>
+    public bool IsShowing => _canvasGroup.Alpha > 0f;
+
+    /// <summary>The screen is fully shown and a tap would start the run.</summary>
+    public bool TakesTaps => _canvasGroup.BlocksRaycasts;
+
     protected override void Start() => GameManager.instance!.OnInit.Subscribe(Init);
 
     /// <summary>Hides the screen, untappable, and fades it in again.</summary>

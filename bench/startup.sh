@@ -1,0 +1,47 @@
+#!/usr/bin/env bash
+# Start-up and memory of the released game against a bare raylib window of the same size, interleaved runs in
+# one virtual screen, medians and ratios. Usage: bench/startup.sh [RUNS] (default 7). Needs Xvfb.
+set -euo pipefail
+cd "$(dirname "$0")/.."
+runs=${1:-7}
+level=${BENCH_LEVEL:-park-hedge-maze}
+frames=${BENCH_FRAMES:-900}
+triangles=${BENCH_TRIANGLES:-45000}
+
+dotnet publish src/Heartguard.Desktop -p:PublishProfile=linux-x64 -v q -nologo >/dev/null
+dotnet build -c Release bench/Heartguard.BareWindow -v q -nologo >/dev/null
+game=artifacts/release/linux-x64/Heartguard.Desktop
+bare="dotnet bench/Heartguard.BareWindow/bin/Release/net10.0/Heartguard.BareWindow.dll"
+
+work=$(mktemp -d)
+trap 'kill $xvfb 2>/dev/null || true; rm -rf "$work"' EXIT
+display=:$((90 + RANDOM % 100))
+Xvfb "$display" -screen 0 1280x1024x24 -nolisten tcp >/dev/null 2>&1 &
+xvfb=$!
+sleep 1
+export DISPLAY=$display
+
+ms() { grep -o "$1 [0-9]* ms" | grep -o '[0-9]*' | head -1; }
+ratio() { awk -v a="$1" -v b="$2" 'BEGIN {print a / b}'; }
+median() { sort -n | awk '{a[NR]=$1} END {print (NR%2) ? a[(NR+1)/2] : (a[NR/2]+a[NR/2+1])/2}'; }
+
+: >"$work/game-first" ; : >"$work/game-taps"; : >"$work/game-mem"; : >"$work/bare-first"; : >"$work/bare-mem"
+for i in $(seq "$runs"); do
+  # One start-up each, then one long run each for the memory figure.
+  rm -rf "$work/data"
+  out=$("$game" --data-dir "$work/data" --level "$level" --mute --frames 60 2>&1)
+  echo "$out" | ms "Start screen shown" >>"$work/game-first"
+  echo "$out" | ms "Start screen takes taps" >>"$work/game-taps"
+  $bare --frames 1 | ms "Start screen ready" >>"$work/bare-first"
+  /usr/bin/time -f "%M" -o "$work/m" "$game" --data-dir "$work/data" --level "$level" --mute --frames "$frames" >/dev/null 2>&1
+  cat "$work/m" >>"$work/game-mem"
+  /usr/bin/time -f "%M" -o "$work/m" $bare --frames "$frames" --triangles "$triangles" >/dev/null 2>&1
+  cat "$work/m" >>"$work/bare-mem"
+done
+
+gf=$(median <"$work/game-first"); gt=$(median <"$work/game-taps"); bf=$(median <"$work/bare-first")
+gm=$(median <"$work/game-mem"); bm=$(median <"$work/bare-mem")
+printf 'runs: %s, level %s, %s frames, bare window drawing %s triangles\n' "$runs" "$level" "$frames" "$triangles"
+printf 'start-up, first frame showing the start screen: game %s ms, bare %s ms, ratio %.2f\n' "$gf" "$bf" "$(ratio "$gf" "$bf")"
+printf 'start-up, start screen taking taps:             game %s ms, ratio %.2f\n' "$gt" "$(ratio "$gt" "$bf")"
+printf 'peak resident memory: game %d MiB, bare %d MiB, ratio %.2f\n' $((gm / 1024)) $((bm / 1024)) "$(ratio "$gm" "$bm")"

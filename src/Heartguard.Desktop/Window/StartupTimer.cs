@@ -1,0 +1,42 @@
+using System.Diagnostics;
+using System.Globalization;
+using Heartguard.Engine.Diagnostics;
+using Heartguard.Game.UI;
+
+namespace Heartguard.Desktop.Window;
+
+/// <summary>
+/// Logs, once each, how long after the process started the first frame showed the start screen and the start
+/// screen began to take taps: the figures the start-up benchmark reads.
+/// </summary>
+public sealed class StartupTimer
+{
+    private readonly Log _log;
+    private bool _shown, _tappable;
+
+    public StartupTimer(Log log) => _log = log;
+
+    /// <summary>Call after each shown frame.</summary>
+    public void AfterFrame()
+    {
+        if (_tappable) return;
+        var menu = UIManager.instance?.UiMainMenu;
+        if (menu == null) return;
+        if (!_shown && menu.IsShowing)
+        {
+            _shown = true;
+            _log.Info(Line("Start screen shown"));
+        }
+        if (menu.TakesTaps)
+        {
+            _tappable = true;
+            _log.Info(Line("Start screen takes taps"));
+        }
+    }
+
+    private static string Line(string what)
+    {
+        var since = DateTime.Now - Process.GetCurrentProcess().StartTime;
+        return string.Create(CultureInfo.InvariantCulture, $"{what} {since.TotalMilliseconds:0} ms after process start");
+    }
+}
