@@ -108,8 +108,7 @@ public sealed partial class SaveStore
             {
                 continue;   // taken between the look and the move: try the next number
             }
-            FileSystemProbe.SyncDirectory(Directory);
-            PruneKeptAside(key);
+            PruneKeptAside(key);   // no directory sync needed: a lost rename only finds the same record again
             return target;
         }
     }
