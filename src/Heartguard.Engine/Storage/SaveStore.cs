@@ -148,8 +148,11 @@ public sealed partial class SaveStore
     public int RemoveStaleTemporaryFiles()
     {
         if (!System.IO.Directory.Exists(Directory)) return 0;
+        string[] files;
+        try { files = System.IO.Directory.GetFiles(Directory); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return 0; }
         int removed = 0;
-        foreach (var file in System.IO.Directory.EnumerateFiles(Directory))
+        foreach (var file in files)
         {
             var match = TempPattern().Match(System.IO.Path.GetFileName(file));
             if (!match.Success || FileSystemProbe.KindOf(file) != EntryKind.File) continue;
