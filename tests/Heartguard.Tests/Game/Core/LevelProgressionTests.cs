@@ -109,9 +109,9 @@ public class LevelProgressionTests
         var record = Path.Combine(dir.Path, "SaveData");
         File.WriteAllText(record, "precious but unreadable");
         using var g = new GameWorld(dataDirectory: dir.Path, boot: false);
-        Chattr("+i", dir.Path);   // the directory takes no rename, even for root
+        if (!Chattr("+i", dir.Path)) return;   // the directory takes no rename, even for root (needs root and a file system that has the flag)
         try { g.Boot(); g.Step(2); }
-        finally { Chattr("-i", dir.Path); }
+        finally { Assert.True(Chattr("-i", dir.Path)); }
 
         g.LevelManager.LoadNextLevel();
         g.StepSeconds(0.6f);
@@ -120,11 +120,13 @@ public class LevelProgressionTests
         Assert.Contains(g.Log.Recent, l => l.Contains("could not be kept aside") && l.Contains("progress is not saved"));
     }
 
-    private static void Chattr(string flag, string path)
+    private static bool Chattr(string flag, string path)
     {
-        using var p = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("chattr", [flag, path]) { UseShellExecute = false })!;
+        var psi = new System.Diagnostics.ProcessStartInfo("chattr", [flag, path]) { UseShellExecute = false, RedirectStandardError = true };
+        using var p = System.Diagnostics.Process.Start(psi)!;
+        p.StandardError.ReadToEnd();
         p.WaitForExit();
-        Assert.Equal(0, p.ExitCode);
+        return p.ExitCode == 0;
     }
 
     [Theory]
