@@ -2,13 +2,15 @@ namespace Heartguard.Engine.Diagnostics;
 
 /// <summary>
 /// The debug log: plain lines to the console and, once a file is opened, to a log file. Keeps the recent lines
-/// in memory so tests and tools can read what was written.
+/// in memory so tests and tools can read what was written. A log file that stops taking lines (a full disk)
+/// never stops the game: the line is dropped and the console says so once.
 /// </summary>
 public sealed class Log : IDisposable
 {
     private readonly object _gate = new();
     private readonly List<string> _recent = new();
-    private StreamWriter? _file;
+    private FileStream? _file;
+    private bool _fileFailureReported;
 
     public LogLevel ConsoleLevel { get; set; } = LogLevel.Info;
     public LogLevel FileLevel { get; set; } = LogLevel.Debug;
@@ -31,8 +33,9 @@ public sealed class Log : IDisposable
         {
             _file?.Dispose();
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-            _file = new StreamWriter(stream) { AutoFlush = true };
+            // Unbuffered: every line goes to the file as it is written, so nothing is left to flush at close.
+            _file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
+            _fileFailureReported = false;
         }
     }
 
@@ -56,9 +59,19 @@ public sealed class Log : IDisposable
             }
             if (_file != null && level >= FileLevel)
             {
-                try { _file.WriteLine($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {line}"); }
-                catch (IOException) { /* a full disk must not stop the game */ }
+                WriteFileLine($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {line}\n");
             }
+        }
+    }
+
+    private void WriteFileLine(string text)
+    {
+        try { _file!.Write(System.Text.Encoding.UTF8.GetBytes(text)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            if (_fileFailureReported) return;
+            _fileFailureReported = true;
+            Console.Error.WriteLine($"Heartguard: the log file cannot be written ({e.Message}); log lines are dropped from the file");
         }
     }
 
@@ -71,7 +84,8 @@ public sealed class Log : IDisposable
     {
         lock (_gate)
         {
-            _file?.Dispose();
+            try { _file?.Dispose(); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { /* nothing is buffered; closing must not crash */ }
             _file = null;
         }
     }

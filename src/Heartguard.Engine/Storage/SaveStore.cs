@@ -28,23 +28,55 @@ public sealed partial class SaveStore
 
     public bool Exists(string key) => File.Exists(PathOf(key));
 
-    /// <summary>Reads the record under <paramref name="key"/>; false when it is missing or cannot be read.</summary>
+    /// <summary>What stands under <paramref name="key"/>, found without opening it (a FIFO there cannot block us).</summary>
+    public EntryKind KindOf(string key) => FileSystemProbe.KindOf(PathOf(key));
+
+    /// <summary>The largest record read; anything longer is not a record this game wrote.</summary>
+    public const int MaxRecordBytes = 64 * 1024;
+
+    /// <summary>How many unreadable records are kept aside; the oldest beyond these are removed.</summary>
+    public const int KeptAsideLimit = 10;
+
+    private const string KeptAsideInfix = ".corrupt.";
+
+    /// <summary>
+    /// Reads the record under <paramref name="key"/>; false when it is missing or cannot be read. A UTF-8
+    /// byte-order mark before the JSON is accepted.
+    /// </summary>
     public bool TryLoad<T>(string key, JsonTypeInfo<T> type, out T? value, out string? error)
     {
         value = default;
         error = null;
         try
         {
-            var bytes = File.ReadAllBytes(PathOf(key));
-            value = JsonSerializer.Deserialize(bytes, type);
+            var path = PathOf(key);
+            if (FileSystemProbe.KindOf(path) == EntryKind.Other) { error = "it is not a regular file"; return false; }
+            var bytes = ReadBounded(path, out bool tooLong);
+            if (tooLong) { error = $"it is longer than {MaxRecordBytes} bytes"; return false; }
+            ReadOnlySpan<byte> json = bytes;
+            if (json.StartsWith(Utf8Bom)) json = json[Utf8Bom.Length..];
+            value = JsonSerializer.Deserialize(json, type);
             if (value == null) { error = "the record is empty"; return false; }
             return true;
         }
-        catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException or NotSupportedException)
+        catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException or NotSupportedException
+                                      or InvalidOperationException or ArgumentException)
         {
             error = e.Message;
             return false;
         }
+    }
+
+    private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
+
+    private static byte[] ReadBounded(string path, out bool tooLong)
+    {
+        using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 0);
+        var buffer = new byte[MaxRecordBytes + 1];
+        int total = 0, read;
+        while (total < buffer.Length && (read = fs.Read(buffer, total, buffer.Length - total)) > 0) total += read;
+        tooLong = total > MaxRecordBytes;
+        return buffer[..total];
     }
 
     /// <summary>Replaces the record under <paramref name="key"/> atomically.</summary>
@@ -54,14 +86,95 @@ public sealed partial class SaveStore
         WriteAtomically(PathOf(key), Utf8NoBom.GetBytes(json));
     }
 
-    /// <summary>Moves an unreadable record aside (to key + suffix) so nothing the player had is destroyed.</summary>
-    public string? Quarantine(string key, string suffix = ".corrupt")
+    /// <summary>
+    /// Moves an unreadable record aside under the next free numbered name (key.corrupt.1, key.corrupt.2, …) so
+    /// nothing the player had is destroyed, and removes the oldest kept records beyond <see cref="KeptAsideLimit"/>.
+    /// Returns the new path, or null when there is no record. Throws when the record cannot be moved.
+    /// </summary>
+    public string? KeepAside(string key)
     {
         var path = PathOf(key);
         if (!File.Exists(path)) return null;
-        var target = path + suffix;
-        File.Move(path, target, overwrite: true);
-        return target;
+        long next = KeptAsideNumbers(key).Select(n => n.number).DefaultIfEmpty(0).Max() + 1;
+        for (int attempt = 0; ; attempt++)
+        {
+            var target = path + KeptAsideInfix + (next + attempt).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            if (File.Exists(target) || System.IO.Directory.Exists(target)) continue;
+            try
+            {
+                File.Move(path, target, overwrite: false);
+            }
+            catch (IOException) when (attempt < 16 && (File.Exists(target) || System.IO.Directory.Exists(target)))
+            {
+                continue;   // taken between the look and the move: try the next number
+            }
+            PruneKeptAside(key);   // no directory sync needed: a lost rename only finds the same record again
+            return target;
+        }
+    }
+
+    private void PruneKeptAside(string key)
+    {
+        foreach (var (_, file) in KeptAsideNumbers(key).Where(n => File.Exists(n.path)).OrderByDescending(n => n.number).Skip(KeptAsideLimit))
+        {
+            try { File.Delete(file); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+    }
+
+    private IEnumerable<(long number, string path)> KeptAsideNumbers(string key)
+    {
+        var prefix = key + KeptAsideInfix;
+        foreach (var entry in System.IO.Directory.EnumerateFileSystemEntries(Directory))
+        {
+            var name = System.IO.Path.GetFileName(entry);
+            if (!name.StartsWith(prefix, StringComparison.Ordinal)) continue;
+            var suffix = name.AsSpan(prefix.Length);
+            if (suffix.Length is > 0 and <= 15 && IsDigits(suffix)) yield return (long.Parse(suffix, provider: System.Globalization.CultureInfo.InvariantCulture), entry);
+        }
+    }
+
+    private static bool IsDigits(ReadOnlySpan<char> text)
+    {
+        foreach (var c in text) if (c is < '0' or > '9') return false;
+        return true;
+    }
+
+    /// <summary>
+    /// Removes the temporary files that saves cut short by a crash left behind (".KEY.PID.tmp" in the data
+    /// directory, regular files only), except those of a process still running, which may be mid-save.
+    /// Returns how many were removed.
+    /// </summary>
+    public int RemoveStaleTemporaryFiles()
+    {
+        if (!System.IO.Directory.Exists(Directory)) return 0;
+        string[] files;
+        try { files = System.IO.Directory.GetFiles(Directory); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return 0; }
+        int removed = 0;
+        foreach (var file in files)
+        {
+            var match = TempPattern().Match(System.IO.Path.GetFileName(file));
+            if (!match.Success || FileSystemProbe.KindOf(file) != EntryKind.File) continue;
+            if (int.TryParse(match.Groups[1].ValueSpan, out int pid) && IsRunning(pid)) continue;
+            try { File.Delete(file); removed++; }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+        return removed;
+    }
+
+    private static bool IsRunning(int pid)
+    {
+        if (pid == Environment.ProcessId) return true;
+        try
+        {
+            using var process = System.Diagnostics.Process.GetProcessById(pid);
+            return !process.HasExited;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or System.ComponentModel.Win32Exception)
+        {
+            return false;
+        }
     }
 
     /// <summary>Deletes every record the store holds; other files in the directory (logs, quarantined records) stay.</summary>
@@ -88,6 +201,7 @@ public sealed partial class SaveStore
                 fs.Flush(flushToDisk: true);
             }
             File.Move(temp, path, overwrite: true);
+            FileSystemProbe.SyncDirectory(dir);
         }
         finally
         {
@@ -97,4 +211,8 @@ public sealed partial class SaveStore
 
     [GeneratedRegex("^[A-Za-z0-9_-]{1,64}$")]
     private static partial Regex KeyPattern();
+
+    /// <summary>The temporary name <see cref="WriteAtomically"/> uses: "." + key + "." + process id + ".tmp".</summary>
+    [GeneratedRegex("^\\.[A-Za-z0-9_-]{1,64}\\.([0-9]{1,10})\\.tmp$")]
+    private static partial Regex TempPattern();
 }

@@ -37,7 +37,10 @@ public sealed class LevelData
     /// <summary>When set, this session plays that level first and never saves (trying and showing levels).</summary>
     public int? SessionStartIndex { get; set; }
 
-    public bool SavingEnabled => SessionStartIndex == null;
+    public bool SavingEnabled => SessionStartIndex == null && _savingBlockedBy == null;
+
+    /// <summary>Why this session does not save: a record stands where saving would destroy it.</summary>
+    private string? _savingBlockedBy;
 
     public SaveStore Store => _store;
 
@@ -58,25 +61,34 @@ public sealed class LevelData
     /// <summary>Reads the saved record into the two indices, if there is one.</summary>
     public void Load()
     {
-        if (!_store.Exists(saveDataKey))
+        _savingBlockedBy = null;
+        int stale = _store.RemoveStaleTemporaryFiles();
+        if (stale > 0) _log.Info($"Removed {stale} temporary save file(s) left by an interrupted save");
+
+        switch (_store.KindOf(saveDataKey))
         {
-            _log.Info("First launch");
-        }
-        else if (_store.TryLoad(saveDataKey, SaveDataJsonContext.Default.SaveData, out var data, out var error))
-        {
-            currentLevelIndexRaw = data.currentLevelIndexRaw;
-            currentLevelIndex = data.currentLevelIndex;
-        }
-        else
-        {
-            // An unreadable record counts as a fresh start; the file is kept aside, never destroyed.
-            currentLevelIndexRaw = 0;
-            currentLevelIndex = 0;
-            string? kept = null;
-            try { kept = _store.Quarantine(saveDataKey); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { error += $"; could not keep it aside: {e.Message}"; }
-            _log.Warning($"Save record unreadable ({error}); starting from the first level" +
-                         (kept != null ? $", the old record is kept as {Path.GetFileName(kept)}" : ""));
+            case EntryKind.None:
+                _log.Info("First launch");
+                break;
+            case EntryKind.Other:
+                // A FIFO, device or directory is never opened (a FIFO would block) nor moved: it is not a record
+                // this game wrote, and whatever put it there may rely on it. Saving over it is refused too.
+                currentLevelIndexRaw = 0;
+                currentLevelIndex = 0;
+                _savingBlockedBy = $"{saveDataKey} is not a regular file";
+                _log.Warning($"Save record unreadable ({_savingBlockedBy}); left in place, starting from the first level; progress is not saved in this session");
+                break;
+            default:
+                if (_store.TryLoad(saveDataKey, SaveDataJsonContext.Default.SaveData, out var data, out var error))
+                {
+                    currentLevelIndexRaw = data.currentLevelIndexRaw;
+                    currentLevelIndex = data.currentLevelIndex;
+                }
+                else
+                {
+                    KeepUnreadableRecordAside(error);
+                }
+                break;
         }
 
         if (currentLevelIndex >= levels.Length)
@@ -90,6 +102,13 @@ public sealed class LevelData
             currentLevelIndex = 0;
         }
 
+        if (currentLevelIndexRaw < 0)
+        {
+            // The raw index counts advances and never goes below the level's place in the list.
+            _log.Warning($"Saved raw level index {currentLevelIndexRaw} is negative; counting from level index {currentLevelIndex}");
+            currentLevelIndexRaw = currentLevelIndex;
+        }
+
         if (SessionStartIndex is int start)
         {
             // The level label counts from the raw index, so it shows the chosen level's place in the list.
@@ -97,6 +116,32 @@ public sealed class LevelData
             currentLevelIndexRaw = start;
             _log.Info($"Starting on level {start + 1} ({levels[start]}); progress is not saved in this session");
         }
+    }
+
+    /// <summary>
+    /// An unreadable record counts as a fresh start; the file is kept aside, never destroyed. When it cannot be
+    /// moved, the session plays without saving so the record is not written over.
+    /// </summary>
+    private void KeepUnreadableRecordAside(string? error)
+    {
+        currentLevelIndexRaw = 0;
+        currentLevelIndex = 0;
+        string? kept = null;
+        try { kept = _store.KeepAside(saveDataKey); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _savingBlockedBy = $"the unreadable record could not be kept aside: {e.Message}";
+        }
+        if (kept == null && _savingBlockedBy == null) _savingBlockedBy = "the unreadable record could not be kept aside";
+        _log.Warning($"Save record unreadable ({error}); starting from the first level" +
+                     (kept != null ? $", the old record is kept as {Path.GetFileName(kept)}"
+                                   : $"; {_savingBlockedBy}, so progress is not saved in this session"));
+    }
+
+    /// <summary>Moves the progress one level on; the raw index stops at its largest value rather than wrap negative.</summary>
+    public void AdvanceRawIndex()
+    {
+        if (currentLevelIndexRaw < int.MaxValue) currentLevelIndexRaw++;
     }
 
     /// <summary>Writes the two indices as the record under "SaveData".</summary>

@@ -71,7 +71,7 @@ public sealed class LevelManager : Component
             StartRoutine(_UnloadScene(LevelData.levels[LevelData.currentLevelIndex], () =>
             {
                 LevelData.currentLevelIndex++;
-                LevelData.currentLevelIndexRaw++;
+                LevelData.AdvanceRawIndex();
                 if (LevelData.currentLevelIndex >= LevelData.levels.Length) LevelData.currentLevelIndex = 2;
                 LevelData.Save();
                 LoadLevel(LevelData.levels[LevelData.currentLevelIndex]);

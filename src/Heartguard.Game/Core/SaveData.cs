@@ -1,8 +1,10 @@
+using System.Text.Json.Serialization;
+
 namespace Heartguard.Game.Core;
 
-/// <summary>The saved progress record: exactly these two integers, in this order.</summary>
+/// <summary>The saved progress record: exactly these two integers, in this order; a record missing one is unreadable.</summary>
 public struct SaveData
 {
-    public int currentLevelIndexRaw;
-    public int currentLevelIndex;
+    [JsonRequired] public int currentLevelIndexRaw;
+    [JsonRequired] public int currentLevelIndex;
 }

@@ -16,7 +16,8 @@ public sealed class UILevelLabel : Component
 
     public void Refresh()
     {
-        int level = LevelManager.instance!.LevelData.currentLevelIndexRaw + 1;
+        // Counted in 64 bits: the raw index may stand at the 32-bit maximum.
+        long level = Math.Max(0, LevelManager.instance!.LevelData.currentLevelIndexRaw) + 1L;
         _text.Content = "LEVEL " + level.ToString(CultureInfo.InvariantCulture);
     }
 }

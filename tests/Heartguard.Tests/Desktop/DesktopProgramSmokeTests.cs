@@ -98,6 +98,19 @@ public class DesktopProgramSmokeTests
     }
 
     [Fact]
+    public void Program_WithALogFileOnAFullDisk_SaysSoOnceAndClosesCleanly()
+    {
+        if (!File.Exists("/dev/full")) return;
+        using var dir = new TempDirectory();
+        var data = dir.File("data");
+        Directory.CreateDirectory(data);
+        File.CreateSymbolicLink(Path.Combine(data, "heartguard.log"), "/dev/full");
+        var (code, output) = RunProgram(new() { ["DISPLAY"] = null }, false, "--data-dir", data, "--frames", "10", "--mute", "--no-analytics");
+        Assert.True(code == 1, output);   // no display: a clean exit 1, not an abort while closing the log
+        Assert.Single(output.Split('\n'), l => l.Contains("the log file cannot be written"));
+    }
+
+    [Fact]
     public void CheckLevel_ReportsEveryErrorOfABadFile_AndOkForShippedLevels()
     {
         using var dir = new TempDirectory();

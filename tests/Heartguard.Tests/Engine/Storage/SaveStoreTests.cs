@@ -79,6 +79,86 @@ public class SaveStoreTests
         Assert.Equal("{\"a\":2,\"b\":\"\"}", File.ReadAllText(dir.File("Rec")));
     }
 
+    [Fact]
+    public void KeepAside_GivesEveryRecordItsOwnName_AndKeepsTheNewestTen()
+    {
+        using var dir = new TempDirectory();
+        var store = new SaveStore(dir.Path);
+        Directory.CreateDirectory(dir.File("Rec.corrupt.2"));        // a taken name is skipped, never written into
+        File.WriteAllText(dir.File("Rec.corrupt"), "older build's copy"); // not ours to remove
+        for (int i = 1; i <= 12; i++)
+        {
+            File.WriteAllText(dir.File("Rec"), $"bad {i}");
+            Assert.Equal(dir.File($"Rec.corrupt.{i + 2}"), store.KeepAside("Rec"));
+        }
+        Assert.False(File.Exists(dir.File("Rec")));
+        var kept = Enumerable.Range(5, 10).Select(n => File.ReadAllText(dir.File($"Rec.corrupt.{n}")));
+        Assert.Equal(Enumerable.Range(3, 10).Select(i => $"bad {i}"), kept);
+        Assert.False(File.Exists(dir.File("Rec.corrupt.3")));
+        Assert.Equal("older build's copy", File.ReadAllText(dir.File("Rec.corrupt")));
+        Assert.True(Directory.Exists(dir.File("Rec.corrupt.2")));
+    }
+
+    [Fact]
+    public void TryLoad_AcceptsAByteOrderMark_AndRefusesOverlongRecords()
+    {
+        using var dir = new TempDirectory();
+        var store = new SaveStore(dir.Path);
+        File.WriteAllBytes(dir.File("Rec"), [0xEF, 0xBB, 0xBF, .. "{\"a\":5}"u8]);
+        Assert.True(store.TryLoad("Rec", RecordContext.Default.Record, out var back, out _));
+        Assert.Equal(5, back!.a);
+
+        File.WriteAllText(dir.File("Rec"), "{\"a\":5,\"b\":\"" + new string('x', SaveStore.MaxRecordBytes) + "\"}");
+        Assert.False(store.TryLoad("Rec", RecordContext.Default.Record, out _, out var error));
+        Assert.Contains("longer than", error);
+    }
+
+    [Fact]
+    public void RemoveStaleTemporaryFiles_RemovesOnlyOurTempNamesOfDeadProcesses()
+    {
+        using var dir = new TempDirectory();
+        var store = new SaveStore(dir.Path);
+        int dead = DeadProcessId();
+        string[] stale = { $".SaveData.{dead}.tmp", $".Other_key.{dead}.tmp" };
+        string[] kept = { $".SaveData.{Environment.ProcessId}.tmp", ".SaveData.tmp", $"SaveData.{dead}.tmp", $".SaveData.{dead}.tmp.bak", "notes.tmp", "SaveData" };
+        foreach (var name in stale.Concat(kept)) File.WriteAllText(dir.File(name), "x");
+        Directory.CreateDirectory(dir.File($".Dir.{dead}.tmp"));
+
+        Assert.Equal(2, store.RemoveStaleTemporaryFiles());
+        Assert.Equal(kept.Order(), Directory.GetFiles(dir.Path).Select(Path.GetFileName).Order());
+        Assert.True(Directory.Exists(dir.File($".Dir.{dead}.tmp")));
+    }
+
+    private static int DeadProcessId()
+    {
+        using var p = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("true") { UseShellExecute = false })!;
+        p.WaitForExit();
+        return p.Id;
+    }
+
+    [Fact]
+    public void KindOf_TellsRegularFilesFromEverythingElse_WithoutOpening()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var dir = new TempDirectory();
+        var store = new SaveStore(dir.Path);
+        File.WriteAllText(dir.File("Plain"), "{}");
+        File.CreateSymbolicLink(dir.File("LinkToPlain"), dir.File("Plain"));
+        File.CreateSymbolicLink(dir.File("LinkToDevice"), "/dev/zero");
+        File.CreateSymbolicLink(dir.File("Dangling"), dir.File("nowhere"));
+        Directory.CreateDirectory(dir.File("Folder"));
+        MakeFifo(dir.File("Pipe"));
+        var kinds = new[] { "Plain", "LinkToPlain", "LinkToDevice", "Dangling", "Folder", "Pipe", "Missing" }.Select(store.KindOf);
+        Assert.Equal(new[] { EntryKind.File, EntryKind.File, EntryKind.Other, EntryKind.None, EntryKind.Other, EntryKind.Other, EntryKind.None }, kinds);
+    }
+
+    internal static void MakeFifo(string path)
+    {
+        using var p = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("mkfifo", [path]) { UseShellExecute = false })!;
+        p.WaitForExit();
+        Assert.Equal(0, p.ExitCode);
+    }
+
     [Theory]
     [InlineData("/x/explicit", "/env", "/xdg", "/home/u", "/x/explicit")]
     [InlineData(null, "/env", "/xdg", "/home/u", "/env")]

@@ -1,5 +1,8 @@
+using Heartguard.Engine.Diagnostics;
+using Heartguard.Engine.Storage;
 using Heartguard.Game.Core;
 using Heartguard.Game.Services;
+using Heartguard.Game.UI;
 using Heartguard.Tests.Support;
 
 namespace Heartguard.Tests.Game.Core;
@@ -62,6 +65,9 @@ public class LevelProgressionTests
     [InlineData("not json")]
     [InlineData("")]
     [InlineData("{\"currentLevelIndexRaw\":\"two\"}")]
+    [InlineData("{}")]
+    [InlineData("{\"currentLevelIndexRaw\":3}")]
+    [InlineData("{\"currentLevelIndex\":3}")]
     public void UnreadableRecord_CountsAsZero_AndIsKeptAside(string content)
     {
         using var dir = new TempDirectory();
@@ -70,8 +76,142 @@ public class LevelProgressionTests
         g.Step(2);
         Assert.Equal("L0", g.LevelScene!.Name);
         Assert.Equal(0, g.LevelData.currentLevelIndexRaw);
-        Assert.Equal(content, File.ReadAllText(Path.Combine(dir.Path, "SaveData.corrupt")));
+        Assert.Equal(content, File.ReadAllText(Path.Combine(dir.Path, "SaveData.corrupt.1")));
         Assert.False(File.Exists(Path.Combine(dir.Path, "SaveData")));
+        Assert.True(g.Log.Contains("Save record unreadable"));
+    }
+
+    [Fact]
+    public void UnreadableRecords_OfSuccessiveLaunches_AreAllKept_WhateverTakesTheOldName()
+    {
+        using var dir = new TempDirectory();
+        Directory.CreateDirectory(Path.Combine(dir.Path, "SaveData.corrupt"));
+        var levels = new[] { "L0", "L1", "L2" };
+        var log = new Log { WriteToConsole = false };
+        foreach (var content in new[] { "first bad", "second bad" })
+        {
+            File.WriteAllText(Path.Combine(dir.Path, "SaveData"), content);
+            var data = new LevelData(new SaveStore(dir.Path), log, levels);
+            data.Load();
+            data.currentLevelIndex = data.currentLevelIndexRaw = 1;
+            data.Save();
+            Assert.Equal("{\"currentLevelIndexRaw\":1,\"currentLevelIndex\":1}", File.ReadAllText(Path.Combine(dir.Path, "SaveData")));
+        }
+        Assert.Equal("first bad", File.ReadAllText(Path.Combine(dir.Path, "SaveData.corrupt.1")));
+        Assert.Equal("second bad", File.ReadAllText(Path.Combine(dir.Path, "SaveData.corrupt.2")));
+    }
+
+    [Fact]
+    public void UnreadableRecord_ThatCannotBeKeptAside_IsNeverWrittenOver()
+    {
+        if (!OperatingSystem.IsLinux() || !File.Exists("/usr/bin/chattr")) return;
+        using var dir = new TempDirectory();
+        var record = Path.Combine(dir.Path, "SaveData");
+        File.WriteAllText(record, "precious but unreadable");
+        using var g = new GameWorld(dataDirectory: dir.Path, boot: false);
+        if (!Chattr("+i", dir.Path)) return;   // the directory takes no rename, even for root (needs root and a file system that has the flag)
+        try { g.Boot(); g.Step(2); }
+        finally { Assert.True(Chattr("-i", dir.Path)); }
+
+        g.LevelManager.LoadNextLevel();
+        g.StepSeconds(0.6f);
+        Assert.Equal("L1", g.LevelScene!.Name);
+        Assert.Equal("precious but unreadable", File.ReadAllText(record));
+        Assert.Contains(g.Log.Recent, l => l.Contains("could not be kept aside") && l.Contains("progress is not saved"));
+    }
+
+    private static bool Chattr(string flag, string path)
+    {
+        var psi = new System.Diagnostics.ProcessStartInfo("chattr", [flag, path]) { UseShellExecute = false, RedirectStandardError = true };
+        using var p = System.Diagnostics.Process.Start(psi)!;
+        p.StandardError.ReadToEnd();
+        p.WaitForExit();
+        return p.ExitCode == 0;
+    }
+
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("directory")]
+    public void RecordThatIsNoRegularFile_IsNotOpenedNorMoved_AndNothingIsSavedOverIt(string kind)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var dir = new TempDirectory();
+        var record = Path.Combine(dir.Path, "SaveData");
+        if (kind == "fifo") Heartguard.Tests.Engine.Storage.SaveStoreTests.MakeFifo(record);
+        else Directory.CreateDirectory(record);
+        var data = new LevelData(new SaveStore(dir.Path), new Log { WriteToConsole = false }, new[] { "L0", "L1", "L2" });
+        var load = new Thread(data.Load) { IsBackground = true };
+        load.Start();
+        bool finished = load.Join(TimeSpan.FromSeconds(10));
+        if (!finished && kind == "fifo") File.WriteAllText(record, "");   // let a blocked reader go before failing
+        Assert.True(finished, "loading blocked on the record");
+        Assert.Equal((0, 0), (data.currentLevelIndexRaw, data.currentLevelIndex));
+        Assert.False(data.SavingEnabled);
+        data.Save();
+        Assert.Equal(kind == "fifo", File.Exists(record) && !Directory.Exists(record));
+        Assert.Equal(new[] { "SaveData" }, Directory.GetFileSystemEntries(dir.Path).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void RecordWithByteOrderMark_LoadsItsProgress()
+    {
+        using var dir = new TempDirectory();
+        File.WriteAllBytes(Path.Combine(dir.Path, "SaveData"), [0xEF, 0xBB, 0xBF, .. "{\"currentLevelIndexRaw\":7,\"currentLevelIndex\":3}"u8]);
+        using var g = new GameWorld(dataDirectory: dir.Path);
+        g.Step(2);
+        Assert.Equal("L3", g.LevelScene!.Name);
+        Assert.Equal(7, g.LevelData.currentLevelIndexRaw);
+        Assert.False(File.Exists(Path.Combine(dir.Path, "SaveData.corrupt.1")));
+    }
+
+    [Theory]
+    [InlineData(-4, 1, 1, "LEVEL 2")]                       // negative raw: counted from the level's place
+    [InlineData(-4, -2, 0, "LEVEL 1")]
+    [InlineData(int.MinValue, 3, 3, "LEVEL 4")]
+    [InlineData(int.MaxValue, 1, int.MaxValue, "LEVEL 2147483648")]
+    public void SavedRawIndex_NeverShowsANegativeLevel(int raw, int index, int expectedRaw, string label)
+    {
+        using var dir = new TempDirectory();
+        WriteRecord(dir.Path, raw, index);
+        using var g = new GameWorld(dataDirectory: dir.Path);
+        g.Step(2);
+        Assert.Equal(expectedRaw, g.LevelData.currentLevelIndexRaw);
+        Assert.Equal(label, LevelLabel());
+    }
+
+    [Fact]
+    public void RawIndexAtItsMaximum_StaysThereOnTheNextLevel()
+    {
+        using var dir = new TempDirectory();
+        WriteRecord(dir.Path, int.MaxValue, 1);
+        using var g = new GameWorld(dataDirectory: dir.Path);
+        g.Step(2);
+        g.LevelManager.LoadNextLevel();
+        g.StepSeconds(0.6f);
+        Assert.Equal((int.MaxValue, 2), (g.LevelData.currentLevelIndexRaw, g.LevelData.currentLevelIndex));
+        Assert.Equal($"{{\"currentLevelIndexRaw\":{int.MaxValue},\"currentLevelIndex\":2}}", File.ReadAllText(g.SavePath));
+        Assert.Equal("LEVEL 2147483648", LevelLabel());
+    }
+
+    private static string LevelLabel()
+    {
+        var label = UIManager.instance!.UiMainMenu.GetComponentInChildren<UILevelLabel>()!;
+        label.Refresh();
+        return label._text.Content;
+    }
+
+    [Fact]
+    public void StartUp_RemovesTemporaryFilesOfInterruptedSaves()
+    {
+        using var dir = new TempDirectory();
+        WriteRecord(dir.Path, 2, 2);
+        using var crashed = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("true") { UseShellExecute = false })!;
+        crashed.WaitForExit();
+        File.WriteAllText(Path.Combine(dir.Path, $".SaveData.{crashed.Id}.tmp"), "{\"currentLevelIndexRaw\":3,");
+        using var g = new GameWorld(dataDirectory: dir.Path);
+        g.Step(2);
+        Assert.Equal("L2", g.LevelScene!.Name);
+        Assert.Equal(new[] { "SaveData" }, Directory.GetFiles(dir.Path).Select(Path.GetFileName));
     }
 
     [Fact]

@@ -1,0 +1,9 @@
+namespace Heartguard.SaveStress;
+
+public enum FuzzOutcome
+{
+    Accepted,
+    Rejected,
+    Crash,
+    Violation,
+}
