@@ -29,7 +29,8 @@ median() { sort -n | awk '{a[NR]=$1} END {print (NR%2) ? a[(NR+1)/2] : (a[NR/2]+
 for i in $(seq "$runs"); do
   # One start-up each, then one long run each for the memory figure.
   rm -rf "$work/data"
-  out=$("$game" --data-dir "$work/data" --level "$level" --mute --frames 60 2>&1)
+  "$game" --data-dir "$work/data" --level "$level" --mute --frames 60 >/dev/null 2>&1
+  out=$(cat "$work/data/heartguard.log")
   echo "$out" | ms "Start screen shown" >>"$work/game-first"
   echo "$out" | ms "Start screen takes taps" >>"$work/game-taps"
   $bare --frames 1 | ms "Start screen ready" >>"$work/bare-first"

@@ -23,6 +23,7 @@ public static class CommandLine
           --size WxH            window size in pixels (default 540x960)
           --check-level FILE... validate level files without opening a window; prints "FILE: ok" or
                                 one line per error; exit code 0 when all are valid, else 1
+          --version             print the program's version
           --help                show this text
 
         Developer keys while playing: R reloads the level, N loads the next level.
@@ -44,6 +45,9 @@ public static class CommandLine
             {
                 case "--help" or "-h":
                     o.Help = true;
+                    break;
+                case "--version":
+                    o.Version = true;
                     break;
                 case "--data-dir":
                     var dir = Next();

@@ -9,6 +9,7 @@ public sealed class DesktopOptions
     public bool TraceEvents { get; set; }
     public bool ShowPointer { get; set; }
     public bool Help { get; set; }
+    public bool Version { get; set; }
     public string? Level { get; set; }
     public List<string> CheckLevelFiles { get; } = new();
     public bool CheckLevels { get; set; }

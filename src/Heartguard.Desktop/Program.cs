@@ -28,6 +28,11 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
+        if (options.Version)
+        {
+            Console.WriteLine($"Heartguard {ProgramVersion.Text}");
+            return 0;
+        }
         if (options.CheckLevels) return LevelChecker.Check(options.CheckLevelFiles, Console.Out);
         return Play(options);
     }
@@ -102,7 +107,7 @@ public static class Program
 
         int seed = Environment.TickCount;
         var host = new GameHost(new RealClock(), seed, log);
-        log.Info($"Heartguard starting; data directory {TerminalText.OneLine(dataDir, 1000)}; random seed {seed}");
+        log.Info($"Heartguard {ProgramVersion.Text} starting; data directory {TerminalText.OneLine(dataDir, 1000)}; random seed {seed}");
         catalog.Register(host.Scenes);
         using var services = DesktopServices.Install(host, dataDir, options.Mute, options.NoAnalytics);
         GameBootstrap.Boot(host, new GameOptions

@@ -25,12 +25,12 @@ public sealed class StartupTimer
         if (!_shown && menu.IsShowing)
         {
             _shown = true;
-            _log.Info(Line("Start screen shown"));
+            _log.Debug(Line("Start screen shown"));
         }
         if (menu.TakesTaps)
         {
             _tappable = true;
-            _log.Info(Line("Start screen takes taps"));
+            _log.Debug(Line("Start screen takes taps"));
         }
     }
 

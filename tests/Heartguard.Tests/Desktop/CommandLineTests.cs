@@ -23,4 +23,13 @@ public class CommandLineTests
         Assert.True(error.Length < 300, $"{error.Length} characters");
         Assert.EndsWith("…'", error);
     }
+
+    [Fact]
+    public void Version_IsTheBuiltReleaseNumber_AndTheOptionAsksForIt()
+    {
+        Assert.True(CommandLine.Parse(new[] { "--version" }).options!.Version);
+        var assembly = typeof(ProgramVersion).Assembly.GetName().Version!;
+        Assert.StartsWith($"{assembly.Major}.{assembly.Minor}.{assembly.Build}", ProgramVersion.Text);
+        Assert.NotEqual("0.0.0", $"{assembly.Major}.{assembly.Minor}.{assembly.Build}");
+    }
 }
