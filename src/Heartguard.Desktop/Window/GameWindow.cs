@@ -59,6 +59,7 @@ public sealed class GameWindow
         CanvasRenderer? canvas = null;
         var target = default(RenderTexture2D);
         var previousSource = host.PointerSource;
+        RaylibPointer? pointer = null;
         try
         {
             atlas = new SpriteAtlas(message => host.Log.Warning(message));
@@ -66,7 +67,7 @@ public sealed class GameWindow
             bold = new SdfFont(FontFile("Fredoka_700Bold.ttf"));
             scene = new SceneRenderer(atlas);
             canvas = new CanvasRenderer(atlas, regular, bold);
-            var pointer = new RaylibPointer();
+            pointer = RaylibPointer.ForWindow(message => host.Log.Info(message));
             host.PointerSource = pointer;
 
             int frameRate = int.MinValue;
@@ -171,6 +172,7 @@ public sealed class GameWindow
         finally
         {
             host.PointerSource = previousSource;
+            pointer?.Dispose();
             if (target.Id != 0) Raylib.UnloadRenderTexture(target);
             canvas?.Dispose();
             scene?.Dispose();
