@@ -45,7 +45,9 @@ public sealed class RaylibPointer : IPointerSource, IDisposable
             if (_pending.Count > before) _buttonsLive = true;
             if (_buttonsLive)
             {
-                ApplyButtonEvents(position, _pending, Raylib.IsCursorOnScreen(), box, viewWidth, viewHeight);
+                // raylib hears only the window's own button events, so any button state it has means the window.
+                bool inside = Raylib.IsCursorOnScreen() || down || pressed || released;
+                ApplyButtonEvents(position, _pending, inside, box, viewWidth, viewHeight);
                 return;
             }
         }
