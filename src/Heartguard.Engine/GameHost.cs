@@ -107,6 +107,7 @@ public sealed class GameHost : IDisposable
         t.RealtimeD = now - _startClock;
         double dt = Math.Min(realDt, t.MaximumDeltaTime) * t.TimeScale;
         t.FrameDeltaTime = (float)dt;
+        t.FrameGameTimeD = t.GameTimeD + dt;
 
         Pointer.Read(PointerSource);
         Scenes.Process();

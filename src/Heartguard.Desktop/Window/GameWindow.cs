@@ -66,6 +66,7 @@ public sealed class GameWindow
         CanvasRenderer? canvas = null;
         var target = default(RenderTexture2D);
         var previousSource = host.PointerSource;
+        RaylibPointer? pointer = null;
         try
         {
             try
@@ -81,7 +82,7 @@ public sealed class GameWindow
             }
             scene = new SceneRenderer(atlas);
             canvas = new CanvasRenderer(atlas, regular, bold);
-            var pointer = new RaylibPointer();
+            pointer = RaylibPointer.ForWindow(message => host.Log.Info(message));
             host.PointerSource = pointer;
 
             int frameRate = int.MinValue;
@@ -186,6 +187,7 @@ public sealed class GameWindow
         finally
         {
             host.PointerSource = previousSource;
+            pointer?.Dispose();
             if (target.Id != 0) Raylib.UnloadRenderTexture(target);
             canvas?.Dispose();
             scene?.Dispose();

@@ -6,7 +6,7 @@ namespace Heartguard.Engine.Time;
 /// </summary>
 public sealed class Time
 {
-    internal double GameTimeD, UnscaledTimeD, RealtimeD, FixedTimeD;
+    internal double GameTimeD, UnscaledTimeD, RealtimeD, FixedTimeD, FrameGameTimeD;
     private float _timeScale = 1f;
     private float _fixedDeltaTime = DefaultFixedDeltaTime;
 
@@ -14,6 +14,12 @@ public sealed class Time
 
     /// <summary>Game seconds since start; inside a physics step, the time of that step.</summary>
     public float GameTime => (float)(InFixedStep ? FixedTimeD : GameTimeD);
+
+    /// <summary>
+    /// Game seconds since start as of the beginning of the current frame: the same value in the frame's physics
+    /// steps and in its frame updates.
+    /// </summary>
+    public float FrameGameTime => (float)FrameGameTimeD;
 
     /// <summary>Game seconds of the current frame, or the fixed step inside a physics step.</summary>
     public float DeltaTime => InFixedStep ? _fixedDeltaTime : FrameDeltaTime;

@@ -48,6 +48,27 @@ public sealed class EmotionSystem : Component
 
     protected override void Awake() => _flyAway = FlyAway;
 
+    /// <summary>
+    /// The holders that flew to the bar's tip sit under the main scene's canvas, out of reach of the level's
+    /// unloading: they go with the partner, so no level leaves them behind.
+    /// </summary>
+    protected override void OnDestroy()
+    {
+        DelayAction.CancelInvoke(delayedActionID);
+        DestroyIfAway(_angryHolder);
+        DestroyIfAway(_happyHolder);
+        DestroyIfAway(_sadHolder);
+        DestroyIfAway(_hurtHolder);
+        DestroyIfAway(_loveHolder);
+    }
+
+    private void DestroyIfAway(Transform? holder)
+    {
+        if (holder == null || holder.GameObject.IsDestroyed || holder.IsChildOf(Transform)) return;
+        holder.KillTweens();
+        Destroy(holder.GameObject);
+    }
+
     public void ShowEmotion(EmotionCategory category)
     {
         if (currentEmoParticle != null) currentEmoParticle.GameObject.SetActive(false);

@@ -109,13 +109,32 @@ public sealed class PlayerController : Component
         Tweens.Kill(this);
     }
 
+    /// <summary>
+    /// From the game start until the walk ends or a kiss stops it. While it is set, drag steps that come while
+    /// steering pauses (the starting sequence, a stumble, an attack) still move the steering target, so that
+    /// when steering comes back he heads for where the pointer is now instead of lagging behind the finger.
+    /// </summary>
+    private bool tracksPointer;
+
     /// <summary>A drag step: moves the steering target sideways and feeds the lean with the previous step.</summary>
     public void OnDrag(Vector2 delta)
     {
-        if (!shouldMove) return;
+        if (!shouldMove)
+        {
+            if (!tracksPointer) return;
+            // The lean waits for steering: no stale step is left to lean into when it comes back.
+            dragDelta = Vector2.Zero;
+            MoveTarget(delta.X);
+            return;
+        }
         desiredYRot += LeanPerDrag * dragDelta.X;
         dragDelta = new Vector2(delta.X, 0f);
-        desiredXPos += delta.X;
+        MoveTarget(delta.X);
+    }
+
+    private void MoveTarget(float dx)
+    {
+        desiredXPos += dx;
         float half = LevelManager.LevelEntity!.levelWidth / 2f;
         desiredXPos = Math.Clamp(desiredXPos, moveWidthClamp - half, half - moveWidthClamp);
         var local = Holder.LocalPosition;
@@ -143,7 +162,11 @@ public sealed class PlayerController : Component
         }
     }
 
-    public void OnGameStart() => StartingSequence();
+    public void OnGameStart()
+    {
+        tracksPointer = true;
+        StartingSequence();
+    }
 
     /// <summary>Zoom, the pose, the turn forward, then the walk: 2.3 s from the start of the run.</summary>
     public void StartingSequence()
@@ -250,7 +273,7 @@ public sealed class PlayerController : Component
     /// <summary>The walk reached the end of the level.</summary>
     public void OnMoveComplete()
     {
-        shouldRotate = shouldMove = false;
+        shouldRotate = shouldMove = tracksPointer = false;
         MoveToEndPosition();
         PartnerController.OnMoveComplete();
         GameFlowManager.OnGameCompleteEvent.Raise();
@@ -296,7 +319,7 @@ public sealed class PlayerController : Component
     /// <summary>A stalker is kissing her: the walk ends where it is and he turns round to pray.</summary>
     public void OnKissStalker(float delay)
     {
-        shouldRotate = shouldMove = false;
+        shouldRotate = shouldMove = tracksPointer = false;
         moveTween?.Kill();
         Holder.KillTweens();
         _body.KillTweens();

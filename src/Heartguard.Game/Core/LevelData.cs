@@ -138,17 +138,41 @@ public sealed class LevelData
                                    : $"; {_savingBlockedBy}, so progress is not saved in this session"));
     }
 
-    /// <summary>Moves the progress one level on; the raw index stops at its largest value rather than wrap negative.</summary>
-    public void AdvanceRawIndex()
-    {
-        if (currentLevelIndexRaw < int.MaxValue) currentLevelIndexRaw++;
-    }
+    /// <summary>Moves the raw index one level on; it stops at its largest value rather than wrap negative.</summary>
+    public void AdvanceRawIndex() => currentLevelIndexRaw = NextIndices().raw;
 
     /// <summary>Writes the two indices as the record under "SaveData".</summary>
-    public void Save()
+    public void Save() => Write(currentLevelIndexRaw, currentLevelIndex);
+
+    /// <summary>
+    /// The indices one level on: the index moves to the next name, wrapping to the third level past the end of
+    /// the list (never again the first two), and the raw index grows by one, stopping at its largest value
+    /// rather than wrap negative.
+    /// </summary>
+    public (int raw, int index) NextIndices()
+    {
+        int index = currentLevelIndex + 1;
+        if (index >= levels.Length) index = 2;
+        return (currentLevelIndexRaw < int.MaxValue ? currentLevelIndexRaw + 1 : int.MaxValue, index);
+    }
+
+    /// <summary>Moves both indices one level on.</summary>
+    public void Advance() => (currentLevelIndexRaw, currentLevelIndex) = NextIndices();
+
+    /// <summary>
+    /// Saves the current level as won: the record holds the next level's indices while the indices themselves
+    /// stay on the level being played until the next level is loaded. Saving it again changes nothing.
+    /// </summary>
+    public void SaveAdvance()
+    {
+        var (raw, index) = NextIndices();
+        Write(raw, index);
+    }
+
+    private void Write(int raw, int index)
     {
         if (!SavingEnabled) return;
-        var data = new SaveData { currentLevelIndexRaw = currentLevelIndexRaw, currentLevelIndex = currentLevelIndex };
+        var data = new SaveData { currentLevelIndexRaw = raw, currentLevelIndex = index };
         try { _store.Save(saveDataKey, data, SaveDataJsonContext.Default.SaveData); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -36,12 +36,14 @@ public sealed class LevelManager : Component
     protected override void Start()
     {
         GameFlowManager.OnKissStalkerEvent.Subscribe(OnKissStalker);
+        GameFlowManager.OnGirlHappyReactionEvent.Subscribe(OnGirlHappy);
         ResetMusicPitch();
     }
 
     protected override void OnDestroy()
     {
         GameFlowManager.OnKissStalkerEvent.Unsubscribe(OnKissStalker);
+        GameFlowManager.OnGirlHappyReactionEvent.Unsubscribe(OnGirlHappy);
         LevelData.OnDisable();
         if (instance == this) instance = null;
     }
@@ -49,42 +51,80 @@ public sealed class LevelManager : Component
     /// <summary>Loads the level scene of the current level index.</summary>
     public void Init() => LoadLevel(LevelData.levels[LevelData.currentLevelIndex]);
 
+    /// <summary>
+    /// True from a level change's request (or the first load) until its level scene has loaded. Requests that
+    /// come meanwhile are dropped: a change asked for happens once.
+    /// </summary>
+    public bool IsChangingLevel { get; private set; }
+
     /// <summary>Replays the current level; nothing is saved.</summary>
-    public void ReloadLevel()
+    public void ReloadLevel() => RequestChange(advance: false);
+
+    /// <summary>
+    /// Advances to the next level, wrapping to the third level past the end, and saves the progress. After a
+    /// happy decision the advance is already saved; the same indices are loaded and saved again, not advanced twice.
+    /// </summary>
+    public void LoadNextLevel() => RequestChange(advance: true);
+
+    /// <summary>The happy decision wins the level: the advance is saved now, so closing the game keeps it.</summary>
+    public void OnGirlHappy() => LevelData.SaveAdvance();
+
+    private void RequestChange(bool advance)
     {
+        if (IsChangingLevel)
+        {
+            Log.Info($"{(advance ? "Next level" : "Reload")} asked for while a level change is under way; ignored");
+            return;
+        }
+        IsChangingLevel = true;
         DelayAction.CancelAll();
         OnResetEvent.Raise();
-        CommonStuffs.instance!.FadeIn(0.3f, () =>
-        {
-            StartRoutine(_UnloadScene(LevelData.levels[LevelData.currentLevelIndex], () =>
-                LoadLevel(LevelData.levels[LevelData.currentLevelIndex])));
-        });
+        StartRoutine(ChangeLevel(advance));
     }
 
-    /// <summary>Advances to the next level, wrapping to the third level past the end, and saves the progress.</summary>
-    public void LoadNextLevel()
+    /// <summary>Covers the screen, unloads the level scene, advances (next level only) and loads the new one.</summary>
+    private IEnumerator ChangeLevel(bool advance)
     {
-        DelayAction.CancelAll();
-        OnResetEvent.Raise();
-        CommonStuffs.instance!.FadeIn(0.3f, () =>
+        yield return CoverScreen();
+        yield return _UnloadScene(LevelData.levels[LevelData.currentLevelIndex], null);
+        if (advance)
         {
-            StartRoutine(_UnloadScene(LevelData.levels[LevelData.currentLevelIndex], () =>
-            {
-                LevelData.currentLevelIndex++;
-                LevelData.AdvanceRawIndex();
-                if (LevelData.currentLevelIndex >= LevelData.levels.Length) LevelData.currentLevelIndex = 2;
-                LevelData.Save();
-                LoadLevel(LevelData.levels[LevelData.currentLevelIndex]);
-            }));
-        });
+            LevelData.Advance();
+            LevelData.Save();
+        }
+        LoadLevel(LevelData.levels[LevelData.currentLevelIndex]);
+    }
+
+    /// <summary>
+    /// The covering fade of 0.3 s. A flash or fade started while it runs replaces it without calling back (the
+    /// result screen flashes 0.3 s after it comes up); then, once that one has played, the cover starts again,
+    /// so the level change always goes on.
+    /// </summary>
+    private IEnumerator CoverScreen()
+    {
+        var fades = CommonStuffs.instance!;
+        bool covered = false;
+        Action onCovered = () => covered = true;
+        fades.FadeIn(0.3f, onCovered);
+        var cover = fades.fadeTween;
+        while (!covered)
+        {
+            yield return null;
+            if (covered || cover is { IsActive: true }) continue;
+            if (fades.fadeTween is { IsActive: true }) continue;
+            fades.FadeIn(0.3f, onCovered);
+            cover = fades.fadeTween;
+        }
     }
 
     public void LoadLevel(string sceneName)
     {
+        IsChangingLevel = true;
         Log.Info($"Loading level scene {sceneName}");
         StartRoutine(_LoadScene(sceneName, () =>
         {
             var scene = Host.Scenes.GetSceneByName(sceneName);
+            IsChangingLevel = false;
             if (scene == null)
             {
                 Log.Error($"Level scene {sceneName} did not load; the screen stays covered");

@@ -63,9 +63,15 @@ public sealed class HappinessMeter : Component
         if (instance == this) instance = null;
     }
 
-    /// <summary>Resets the value and hides the bar; runs after each level scene has loaded.</summary>
+    /// <summary>
+    /// Resets the value and hides the bar; runs after each level scene has loaded. A showing or hiding of the bar
+    /// still pending from the run before is cancelled, so that it cannot bring the bar up on the start screen.
+    /// </summary>
     public void Init()
     {
+        Tweens.Kill(this);
+        Tweens.Kill(_holderRect);
+        Tweens.Kill(_canvasGroup);
         happinessValue = MinValue;
         _canvasGroup.Alpha = 0f;
         _holderRect.AnchoredPosition = new System.Numerics.Vector2(0f, HiddenY);
@@ -124,7 +130,8 @@ public sealed class HappinessMeter : Component
             .AppendInterval(delay)
             .AppendCallback(() => _canvasGroup.GameObject.SetActive(true))
             .Append(_holderRect.TweenAnchorPosY(0f, 0.5f).SetEase(Ease.OutBack))
-            .Join(_canvasGroup.TweenFade(1f, 0.5f));
+            .Join(_canvasGroup.TweenFade(1f, 0.5f))
+            .SetTarget(this);
     }
 
     public void OnGameStart() => ShowUI(2f);

@@ -37,8 +37,9 @@ public sealed class VibrationManager : Component
     public void PlayHapticMedium() => PlayLimited(HapticType.MediumImpact);
     public void PlayHapticMediumForced() => PlayForced(HapticType.MediumImpact);
 
-    // Game time as of the beginning of this frame (scaled by the time scale), in milliseconds.
-    private float NowMs => Time.GameTime * 1000f;
+    // Game time as of the beginning of this frame (scaled by the time scale), in milliseconds; a call from a
+    // physics step sees the same time as one from the frame's update.
+    private float NowMs => Time.FrameGameTime * 1000f;
 
     private void PlayLimited(HapticType type)
     {

@@ -46,9 +46,15 @@ public sealed class UIGameEnd : Component
         GameManager.instance?.OnInit.Unsubscribe(Init);
     }
 
-    /// <summary>Hides both screens and both buttons and puts the headers back to their resting place.</summary>
+    /// <summary>
+    /// Hides both screens and both buttons and puts the headers back to their resting place. A result screen
+    /// still coming up from the level before is stopped, so that none of it shows over the new start screen.
+    /// </summary>
     public void Init()
     {
+        Tweens.Kill(this);
+        Tweens.Kill(_gameFailCanvasGroup);
+        Tweens.Kill(_gameCompleteCanvasGroup);
         _gameFailCanvasGroup.Alpha = 0f;
         _gameCompleteCanvasGroup.Alpha = 0f;
         _gameCompleteCanvasGroup.GameObject.SetActive(false);
@@ -75,7 +81,8 @@ public sealed class UIGameEnd : Component
             .AppendInterval(0.13f)
             .Append(_gameFailHeaderTextRect.PunchScale(new Vector3(0.1f), 0.2f, 10, 1f))
             .AppendInterval(0.25f)
-            .Append(retry.TweenScale(1f, 0.3f).SetEase(Ease.OutBack, 3f));
+            .Append(retry.TweenScale(1f, 0.3f).SetEase(Ease.OutBack, 3f))
+            .SetTarget(this);
     }
 
     /// <summary>After the partner's end reaction: the header and button chosen by her mood, fully up after 1.88 s.</summary>
@@ -100,7 +107,8 @@ public sealed class UIGameEnd : Component
                 var button = GameManager.instance!.HappinessType != HappinessType.HAPPY ? _retryButton : _nextButton;
                 button.GameObject.SetActive(true);
                 button.Transform.TweenScale(1f, 0.3f).SetEase(Ease.OutBack, 3f);
-            });
+            })
+            .SetTarget(this);
     }
 
     /// <summary>Shows a result screen: switches it on, fades it in beside the sequence and flashes the screen.</summary>

@@ -276,6 +276,90 @@ public class LevelProgressionTests
         Assert.Equal(before, File.ReadAllBytes(Path.Combine(dir.Path, "SaveData")));
     }
 
+    // R or N asked for after a fail, while the fail screen is coming up (it flashes 0.3 s after the fail), and a
+    // second request during the change: each change asked for first happens once, and the screen ends clear.
+    [Theory]
+    [InlineData("R", 0.1f, null, "L0", 0)]
+    [InlineData("N", 0.1f, null, "L1", 1)]
+    [InlineData("N", 0.25f, null, "L1", 1)]
+    [InlineData("R", 0.1f, "N", "L0", 0)]
+    [InlineData("N", 0.0f, "N", "L1", 1)]
+    public void LevelChange_AfterAFail_HappensOnce_WhateverFlashRuns(string first, float afterFail, string? second, string scene, int raw)
+    {
+        using var g = new GameWorld();
+        g.StepSeconds(1.5f);
+        int loads = 0;
+        g.LevelManager.OnSceneLoadCompleteEvent.Subscribe(() => loads++);
+        void Ask(string key) { if (key == "R") g.LevelManager.ReloadLevel(); else g.LevelManager.LoadNextLevel(); }
+
+        GameFlowManager.OnGameFailEvent.Raise();
+        g.StepSeconds(afterFail);
+        var oldRoot = LevelManager.LevelEntity!;
+        Ask(first);
+        if (second != null) { g.StepSeconds(0.15f); Ask(second); }
+        g.StepSeconds(3f);
+
+        Assert.Equal(1, loads);
+        Assert.True(oldRoot.GameObject.IsDestroyed);
+        Assert.Equal(scene, g.LevelScene!.Name);
+        Assert.Single(g.Host.Scenes.LoadedScenes, s => s.Name.StartsWith('L'));
+        Assert.Equal(raw, g.LevelData.currentLevelIndexRaw);
+        Assert.Equal(0f, g.FadeAlpha, 3);
+    }
+
+    [Fact]
+    public void HappyDecision_SavesTheAdvance_NextLevelLoadsItWithoutAdvancingTwice()
+    {
+        using var dir = new TempDirectory();
+        WriteRecord(dir.Path, 8, 4);                  // the last of five levels: the next one wraps to the third
+        using (var g = new GameWorld(dataDirectory: dir.Path))
+        {
+            g.Step(2);
+            GameFlowManager.OnGirlHappyReactionEvent.Raise();
+            Assert.Equal("{\"currentLevelIndexRaw\":9,\"currentLevelIndex\":2}", File.ReadAllText(g.SavePath));
+            Assert.Equal((8, 4), (g.LevelData.currentLevelIndexRaw, g.LevelData.currentLevelIndex));
+
+            g.LevelManager.LoadNextLevel();
+            g.StepSeconds(0.6f);
+            Assert.Equal("L2", g.LevelScene!.Name);
+            Assert.Equal((9, 2), (g.LevelData.currentLevelIndexRaw, g.LevelData.currentLevelIndex));
+            Assert.Equal("{\"currentLevelIndexRaw\":9,\"currentLevelIndex\":2}", File.ReadAllText(g.SavePath));
+        }
+
+        // Won again and the window closed before the next button: the next launch starts on the level after.
+        using (var g = new GameWorld(dataDirectory: dir.Path))
+        {
+            g.Step(2);
+            GameFlowManager.OnGirlHappyReactionEvent.Raise();
+        }
+        using (var g = new GameWorld(dataDirectory: dir.Path))
+        {
+            g.Step(2);
+            Assert.Equal("L3", g.LevelScene!.Name);
+            Assert.Equal(10, g.LevelData.currentLevelIndexRaw);
+        }
+    }
+
+    [Fact]
+    public void SadDecision_AndLevelSessions_SaveNothing()
+    {
+        using var dir = new TempDirectory();
+        WriteRecord(dir.Path, 1, 1);
+        var before = File.ReadAllText(Path.Combine(dir.Path, "SaveData"));
+        using (var g = new GameWorld(dataDirectory: dir.Path))
+        {
+            g.Step(2);
+            GameFlowManager.OnGirlAngryReactionEvent.Raise();
+            g.StepSeconds(1.5f);
+        }
+        using (var g = new GameWorld(dataDirectory: dir.Path, startLevel: 3))
+        {
+            g.Step(2);
+            GameFlowManager.OnGirlHappyReactionEvent.Raise();
+        }
+        Assert.Equal(before, File.ReadAllText(Path.Combine(dir.Path, "SaveData")));
+    }
+
     [Fact]
     public void LevelChange_CancelsPendingDelayedActions()
     {

@@ -86,6 +86,25 @@ public class InputManagerTests
     }
 
     [Fact]
+    public void TapWithinOneFrame_StartsTheRun_AndDuringPlayIsAPressAndARelease()
+    {
+        using var i = new Input();
+        i.World.StepSeconds(1f);
+        i.Pointer.Press(Input.At(0.5f, 0.5f));   // down and up between two frames
+        i.Pointer.Release();
+        i.World.Step();
+        i.World.StepSeconds(0.5f);
+        Assert.True(GameManager.instance!.isGameStart);
+
+        i.Pointer.Press(Input.At(0.4f, 0.5f));
+        i.Pointer.Release();
+        i.World.Step();
+        Assert.Equal(new[] { "down", "up" }, i.Events);
+        Assert.False(i.Manager.isPointerDown);
+        Assert.Equal(new Vector2(0.4f, 0.5f), i.Manager.previousPos);
+    }
+
+    [Fact]
     public void DragSteps_AreViewportMoves_FromPressThenFromEachStep_ScaledOnBothAxes()
     {
         using var i = new Input();

@@ -167,4 +167,28 @@ public class HappinessMeterTests
         Assert.Equal(15, Meter.happinessValue);
         Assert.Equal(15f, Meter._sliderHappy.Value, 3);
     }
+
+    [Fact]
+    public void Reload_SoonAfterStart_CancelsThePendingShow_NextStartWaitsItsTwoSeconds()
+    {
+        using var g = Loaded();
+        int inits = 0;
+        GameManager.instance!.OnInit.Subscribe(() => inits++);
+        var bar = Meter._canvasGroup;
+
+        GameFlowManager.OnGameStartEvent.Raise();
+        g.StepSeconds(0.3f);
+        g.LevelManager.ReloadLevel();
+        g.StepUntil(() => inits == 1);
+        // Past the moment the first run's bar was due: the start screen stays without it.
+        g.StepSeconds(2.5f);
+        Assert.False(bar.GameObject.ActiveSelf);
+        Assert.Equal(0f, bar.Alpha);
+
+        GameFlowManager.OnGameStartEvent.Raise();
+        g.StepSeconds(1.9f);
+        Assert.False(bar.GameObject.ActiveSelf);
+        g.StepSeconds(0.7f);
+        Assert.True(bar.GameObject.ActiveSelf);
+    }
 }

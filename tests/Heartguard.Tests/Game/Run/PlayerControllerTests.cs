@@ -105,6 +105,49 @@ public class PlayerControllerTests
         Assert.True(p.Transform.Position.Z > z);
     }
 
+    // The finger moves while steering pauses (the starting sequence, a stumble, an attack): when steering comes
+    // back he heads for where the pointer is now, pulled there over a few frames, and leans into no stale step.
+    [Theory]
+    [InlineData("intro")]
+    [InlineData("stumble")]
+    [InlineData("attack")]
+    public void DragDuringASteeringPause_SteeringComesBackFromWhereThePointerIsNow(string pause)
+    {
+        var w = new RunWorld(_ => Level(8f, 40f, ObstacleAt(0.6f, 8)));
+        using var _ = w;
+        var p = w.Player;
+        w.TapToStart();
+        if (pause == "stumble") { w.WaitForWalk(); w.StepUntil(() => w.Count("stumble") == 1, 3f); }
+        if (pause == "attack") { w.WaitForWalk(); p.OnAttack(w.Partner.Transform); }
+        Assert.False(p.shouldMove);
+
+        float from = p.desiredXPos;
+        float dx = 1.2f / InputManager.instance!.sensitivity;     // 1.2 units to the right
+        w.Pointer.Press(Centre);
+        w.Step();
+        for (int i = 1; i <= 4; i++)
+        {
+            w.Pointer.MoveTo(Centre + new Vector2(dx * w.Game.Host.ScreenWidth * i / 4, 0f));
+            w.Step();
+        }
+        Assert.False(p.shouldMove);                                // all of it came while steering paused
+
+        w.StepUntil(() => p.shouldMove, 3f);
+        Assert.Equal(from + 1.2f, p.desiredXPos, 2);
+        Assert.Equal(Vector2.Zero, p.dragDelta);
+        float x = p.Holder.Position.X, widest = 0f;
+        for (int i = 0; i < 40; i++)
+        {
+            w.Step();
+            widest = MathF.Max(widest, MathF.Abs(p.Holder.Position.X - x));
+            x = p.Holder.Position.X;
+        }
+        Assert.Equal(from + 1.2f, x, 1);
+        Assert.True(widest < 0.3f, $"the holder moved {widest} in one frame");
+        w.Pointer.Release();
+        w.Step();
+    }
+
     [Theory]
     [InlineData("stumble")]
     [InlineData("attack")]

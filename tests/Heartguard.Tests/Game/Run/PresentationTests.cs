@@ -64,6 +64,28 @@ public class EmotionTests
     }
 
     [Fact]
+    public void HoldersThatFlewToTheTip_GoWithTheLevel_NoneLeftAfterReloads()
+    {
+        var (w, e) = Walking();
+        using var _ = w;
+        var tip = UIManager.instance!.UiGameplay.sliderTip;
+        int before = tip.ChildCount;
+        e.ShowEmotion(Emotion.Angry);
+        w.StepSeconds(1f);
+        e.ShowEmotion(Emotion.Happy);
+        w.StepSeconds(0.6f);                                  // the happy one is mid-flight
+        Assert.Equal(before + 2, tip.ChildCount);
+
+        for (int reload = 1; reload <= 2; reload++)
+        {
+            w.Game.LevelManager.ReloadLevel();
+            w.StepUntil(() => w.Inits == 1 + reload);
+            w.Step();
+            Assert.Equal(before, tip.ChildCount);
+        }
+    }
+
+    [Fact]
     public void PartnerReactions_ShowTheirEmotions()
     {
         var (w, e) = Walking();

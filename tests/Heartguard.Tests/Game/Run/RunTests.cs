@@ -29,9 +29,14 @@ public class RunTests
         Assert.False(w.Player.shouldMove);
         w.TapToStart();
 
-        // Input is live from the start, but steering only once the starting sequence hands over to the walk.
-        w.Drag(0.2f);
-        Assert.Equal((0f, Vector2.Zero), (w.Player.desiredXPos, w.Player.dragDelta));
+        // Input is live from the start, but steering only once the starting sequence hands over to the walk: a
+        // drag meanwhile moves the steering target alone, and he stands still.
+        w.Drag(0.1f);
+        Assert.Equal(0.8f, w.Player.desiredXPos, 4);
+        Assert.Equal(Vector2.Zero, w.Player.dragDelta);
+        w.Drag(-0.1f);
+        Assert.Equal(0f, w.Player.desiredXPos, 4);
+        Assert.Equal(0f, w.Player.Holder.Position.X, 4);
         float start = w.TimeOf("start");
         w.WaitForWalk();
         Assert.InRange(w.Now - start, 2.3f - 0.05f, 2.3f + 0.05f);

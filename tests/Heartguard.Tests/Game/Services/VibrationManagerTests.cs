@@ -1,3 +1,4 @@
+using Heartguard.Engine.Scene;
 using Heartguard.Game.Services;
 
 namespace Heartguard.Tests.Game.Services;
@@ -71,5 +72,39 @@ public sealed class VibrationManagerTests
         w.Step();
         Assert.True(second.GameObject.IsDestroyed);
         Assert.Same(first, VibrationManager.instance);
+    }
+
+    [Fact]
+    public void RateLimit_ReadsFrameStartTime_AlsoFromInsideAPhysicsStep()
+    {
+        using var w = new ServiceWorld();
+        var v = VibrationManager.instance!;
+        var probe = w.World.Scene.CreateObject("Probe").AddComponent<StepHaptics>();
+        w.Step();
+        v.PlayHapticLight();
+        Assert.Single(w.Haptics.Played);
+
+        // One frame of 150 ms runs seven physics steps; the first of them is 20 ms after the last frame's time, but
+        // the frame began 150 ms after the vibration, so the request from the step plays.
+        probe.Armed = true;
+        w.Step(1, 0.15f);
+        Assert.Equal(2, w.Haptics.Played.Count);
+
+        // The same frame's update sees the same time as its physics step: inside the window, dropped.
+        v.PlayHapticLight();
+        Assert.Equal(2, w.Haptics.Played.Count);
+    }
+
+    /// <summary>Asks for one light impact from the first physics step after it is armed.</summary>
+    private sealed class StepHaptics : Component
+    {
+        public bool Armed;
+
+        protected override void FixedUpdate()
+        {
+            if (!Armed) return;
+            Armed = false;
+            VibrationManager.instance!.PlayHapticLight();
+        }
     }
 }

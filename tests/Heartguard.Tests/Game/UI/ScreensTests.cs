@@ -134,6 +134,33 @@ public class ScreensTests
         Assert.False(retry.GameObject.ActiveSelf);
     }
 
+    // A level change asked for while a result screen is still coming up (the developer keys can ask at any
+    // moment): the new level's start screen shows none of the old result screen, not even later.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void LevelChange_WhileAResultScreenComesUp_LeavesNothingOfItOnTheNextStartScreen(bool complete)
+    {
+        using var w = new ScreensWorld();
+        var end = w.UI.UiGameEnd;
+        w.StepSeconds(1f);
+        w.Tap(ScreensWorld.Centre);
+        w.StepSeconds(2f);
+        if (complete) GameFlowManager.OnReactionDoneEvent.Raise();
+        else GameFlowManager.OnGameFailEvent.Raise();
+        w.Step();
+        w.Game.LevelManager.ReloadLevel();
+        w.Game.StepUntil(() => w.Inits == 2);
+        w.StepSeconds(2.5f);
+
+        Assert.False(end._gameCompleteCanvasGroup.GameObject.ActiveSelf);
+        Assert.False(end._gameFailCanvasGroup.GameObject.ActiveSelf);
+        Assert.False(end._nextButton.GameObject.ActiveSelf);
+        Assert.False(end._retryButton.GameObject.ActiveSelf);
+        Assert.Equal(ScreensBuilder.HeaderRestPos, end._gameCompleteHeaderRect_Win.AnchoredPosition);
+        Assert.Equal(ScreensBuilder.HeaderRestPos, end._gameFailHeaderRect.AnchoredPosition);
+    }
+
     [Theory]
     [InlineData(HappinessType.HAPPY, true)]
     [InlineData(HappinessType.SAD, false)]
