@@ -1,5 +1,6 @@
 using System.Numerics;
 using Heartguard.Game.CameraRig;
+using Heartguard.Game.Characters;
 using Heartguard.Game.Content;
 using Heartguard.Game.Core;
 using Heartguard.Game.Gameplay;
@@ -57,6 +58,10 @@ public class EndingTests
                 blockers.Add(($"stalker at {s.Transform.Position}", s.isDead ? s._ragdollSystem._hipRigidbody.Position : s.Transform.Position, 0.35f, s.isDead ? 0.5f : 1.9f));
         foreach (var o in w.FindAll<Obstacle>())
             if (o.GameObject.ActiveInHierarchy) blockers.Add(($"obstacle at {o.Transform.Position}", o.Transform.Position, 0.35f, 0.8f));
+        foreach (var d in w.FindAll<Draggable>())
+            if (d.GameObject.ActiveInHierarchy) blockers.Add(($"prop at {d.Transform.Position}", d.Transform.Position, 0.35f, 0.8f));
+        foreach (var n in w.FindAll<NPC>())
+            blockers.Add(($"bystander at {n.Transform.Position}", n.isDead ? n._ragdollSystem._hipRigidbody.Position : n.Transform.Position, 0.35f, n.isDead ? 0.5f : 1.9f));
 
         foreach (var (what, at, radius, height) in blockers)
         {
@@ -104,6 +109,21 @@ public class EndingTests
                 $"the stalker at {s.Transform.Position} came nearer to her after the ending");
         }
         if (w.Count("complete") == 1) AssertEndShotClear(w);
+    }
+
+    [Theory]
+    [MemberData(nameof(ShippedLevels))]
+    public void ShippedLevel_CarefulWin_NothingKnockedAboutStandsInTheEndShot(int level)
+    {
+        using var w = Shipped(level);
+        w.TapToStart();
+        w.WaitForWalk();
+        new CarefulPlayer(w).PlayWalk();
+        PlayPastTheEnding(w, 8f, () =>
+        {
+            if (w.Now - w.TimeOf("complete") > 1.5f) AssertEndShotClear(w);
+        });
+        AssertOneEnding(w);
     }
 
     [Fact]
