@@ -151,6 +151,8 @@ public sealed class PlayerController : Component
     /// <summary>Zoom, the pose, the turn forward, then the walk: 2.3 s from the start of the run.</summary>
     public void StartingSequence()
     {
+        // A stalker that noticed them at the start may have kissed her within this same start.
+        if (isWalkOver) return;
         CameraController.instance!.ZoomIn(_transform, 1f, 2f);
         Tweens.Sequence()
             .AppendInterval(0.25f)

@@ -48,7 +48,7 @@ public class EndingTests
     /// Nobody and nothing on the lines of sight from the camera to the couple's heads and chests, and nobody
     /// standing inside either of them.
     /// </summary>
-    private static void AssertEndShotClear(RunWorld w)
+    internal static void AssertEndShotClear(RunWorld w)
     {
         var cam = CameraController.MainCamera!.Transform.Position;
         var couple = new[] { w.Player.Transform.Position, w.Partner.Transform.Position };
@@ -109,21 +109,6 @@ public class EndingTests
                 $"the stalker at {s.Transform.Position} came nearer to her after the ending");
         }
         if (w.Count("complete") == 1) AssertEndShotClear(w);
-    }
-
-    [Theory]
-    [MemberData(nameof(ShippedLevels))]
-    public void ShippedLevel_CarefulWin_NothingKnockedAboutStandsInTheEndShot(int level)
-    {
-        using var w = Shipped(level);
-        w.TapToStart();
-        w.WaitForWalk();
-        new CarefulPlayer(w).PlayWalk();
-        PlayPastTheEnding(w, 8f, () =>
-        {
-            if (w.Now - w.TimeOf("complete") > 1.5f) AssertEndShotClear(w);
-        });
-        AssertOneEnding(w);
     }
 
     [Fact]
