@@ -74,7 +74,7 @@ public sealed class Stalker : Component
     /// <summary>The run has started; before it an alert is only remembered.</summary>
     private bool runStarted;
 
-    /// <summary>The pair came near while the start screen or nothing yet was running.</summary>
+    /// <summary>The pair came near before the run started; the alert is replayed when it starts.</summary>
     private bool alertPending;
 
     private Action _onGetAlerted = null!;
@@ -227,7 +227,8 @@ public sealed class Stalker : Component
 
     /// <summary>
     /// The walk is complete: it gives up. One that came for her, or that stands near the end, turns away and walks
-    /// off to the nearer side wall and then back down the corridor behind the end camera, sadly.
+    /// off to the nearer side wall and then back down the corridor behind the end camera, sadly; the others stay
+    /// where they wait.
     /// </summary>
     private void OnGameComplete()
     {
@@ -240,7 +241,8 @@ public sealed class Stalker : Component
         if (level == null) return;
         float end = level.levelLength;
         var at = _transform.Position;
-        if (!cameForHer && at.Z < end - LeaveBehindEnd) return;
+        // One waiting well before the end, or behind the couple's end marks, is out of the end camera's way.
+        if (!cameForHer && (at.Z < end - LeaveBehindEnd || at.Z > end + 1.5f)) return;
         Leave(level.levelWidth, end);
     }
 
