@@ -70,6 +70,9 @@ public sealed class PlayerController : Component
     public string? attackDelayID;
     public string? stumbleDelayID;
 
+    /// <summary>Set when the walk has ended, at its end or by a stalker's kiss: nothing hands steering back after it.</summary>
+    public bool isWalkOver;
+
     private Action<Vector2> _onDrag = null!;
     private Action _endAttackPause = null!;
     private Action _endStumblePause = null!;
@@ -164,13 +167,15 @@ public sealed class PlayerController : Component
 
     public void OnGameStart()
     {
-        tracksPointer = true;
+        tracksPointer = !isWalkOver;
         StartingSequence();
     }
 
     /// <summary>Zoom, the pose, the turn forward, then the walk: 2.3 s from the start of the run.</summary>
     public void StartingSequence()
     {
+        // A stalker that noticed them at the start may have kissed her within this same start.
+        if (isWalkOver) return;
         CameraController.instance!.ZoomIn(_transform, 1f, 2f);
         Tweens.Sequence()
             .AppendInterval(0.25f)
@@ -192,6 +197,7 @@ public sealed class PlayerController : Component
 
     private void StartMove()
     {
+        if (isWalkOver) return;
         _characterAnimation.PlayAnimation(AnimationType.WALK_HAPPY);
         PartnerController.OnMoveStart();
         moveTween = _transform.TweenMove(LevelManager.LevelEntity!.TargetEndPosition, moveSpeed)
@@ -214,6 +220,8 @@ public sealed class PlayerController : Component
     /// <summary>The partner stumbled: the walk slows to a stop, he turns to her, and picks up again after 2 s.</summary>
     public void OnStumble()
     {
+        // After the walk she may still bump into something; he stays on his mark.
+        if (isWalkOver) return;
         moveTween?.TweenTimeScale(0f, 0.6f);
         shouldRotate = shouldMove = false;
         Holder.TweenRotate(Rotation.LookRotation(PartnerController.Transform.Position - Holder.Position), 0.3f);
@@ -226,6 +234,7 @@ public sealed class PlayerController : Component
 
     private void EndStumblePause()
     {
+        if (isWalkOver || moveTween is not { IsActive: true }) return;
         shouldRotate = shouldMove = true;
         _characterAnimation.PlayAnimation(AnimationType.WALK_HAPPY);
         Holder.TweenLocalRotate(Vector3.Zero, 0.3f);
@@ -250,7 +259,7 @@ public sealed class PlayerController : Component
     /// </summary>
     private void EndAttackPause()
     {
-        if (moveTween is { IsActive: true }) shouldRotate = shouldMove = true;
+        if (!isWalkOver && moveTween is { IsActive: true }) shouldRotate = shouldMove = true;
     }
 
     /// <summary>A kick (KICK_03 or KICK_04) unless the draw is exactly 0, then a punch (PUNCH_01 or PUNCH_02).</summary>
@@ -273,6 +282,8 @@ public sealed class PlayerController : Component
     /// <summary>The walk reached the end of the level.</summary>
     public void OnMoveComplete()
     {
+        if (isWalkOver) return;
+        isWalkOver = true;
         shouldRotate = shouldMove = tracksPointer = false;
         MoveToEndPosition();
         PartnerController.OnMoveComplete();
@@ -316,11 +327,17 @@ public sealed class PlayerController : Component
         Holder.TweenMoveX(-0.5f, 2f).SetRelative();
     }
 
-    /// <summary>A stalker is kissing her: the walk ends where it is and he turns round to pray.</summary>
+    /// <summary>
+    /// A stalker is kissing her: the walk ends where it is (or never begins, when the kiss comes during the
+    /// starting sequence) and he turns round to pray.
+    /// </summary>
     public void OnKissStalker(float delay)
     {
+        isWalkOver = true;
         shouldRotate = shouldMove = tracksPointer = false;
         moveTween?.Kill();
+        Tweens.Kill(this);
+        _dialogSystem?.HideDialog();
         Holder.KillTweens();
         _body.KillTweens();
         ShowHeader(false);

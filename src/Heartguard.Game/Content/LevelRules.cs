@@ -127,7 +127,7 @@ internal static class LevelRules
             {
                 case "stalker":
                     r.Range(obj, path, "moveSpeed", 0.1f, 20f);
-                    r.Range(obj, path, "alertRadius", 0.5f, 20f);
+                    CheckAlertClearOfStart(r, obj, path, r.Range(obj, path, "alertRadius", 0.5f, 20f));
                     break;
                 case "gift":
                     CheckGift(r, obj, path);
@@ -228,6 +228,30 @@ internal static class LevelRules
         float player = CouplePrefab.PlayerSolidSize.X / 2f;
         float partner = CouplePrefab.PartnerOffset.X + CouplePrefab.PartnerSolidSize.X / 2f;
         return (-steer - player, MathF.Max(steer + player, partner));
+    }
+
+    /// <summary>
+    /// His trigger volume at the start of the walk, as x and z half extents about the origin: it turns from facing
+    /// the camera to facing the walk during the starting sequence, so both of its z offsets count.
+    /// </summary>
+    private static readonly Vector2 StartReach = new(CouplePrefab.PlayerTriggerSize.X / 2f, CouplePrefab.PlayerTriggerSize.Z / 2f + 0.1f);
+
+    /// <summary>
+    /// A stalker whose alert zone reaches him where the couple waits for the tap would notice them before the run
+    /// begins: a level-design error.
+    /// </summary>
+    private static void CheckAlertClearOfStart(Reader r, JsonElement obj, string path, float? radius)
+    {
+        if (obj.TryGetProperty("alertRadius", out _) && radius == null) return;   // out of range: reported
+        if (!r.Vector(obj, "position", out var p)) return;
+        float alert = radius ?? Stalkers.StalkerPrefab.DefaultAlertRadius;
+        float dx = MathF.Max(0f, MathF.Abs(p.X) - StartReach.X);
+        float dy = MathF.Max(0f, p.Y - CouplePrefab.PlayerTriggerSize.Y);
+        float dz = MathF.Max(0f, MathF.Abs(p.Z) - StartReach.Y);
+        float distance = MathF.Sqrt(dx * dx + dy * dy + dz * dz);
+        if (distance >= alert) return;
+        r.Errors.Add(LevelErrorList.Join(path, "alertRadius"),
+            $"the alert zone (radius {Format(alert)}) reaches the couple's start ({Format(distance)} away): the stalker would notice them before the walk; move it further along or make the radius smaller");
     }
 
     private static void CheckTutorials(Reader r, List<(int index, JsonElement obj)> tutorials,

@@ -18,6 +18,9 @@ namespace Heartguard.Game.Gameplay;
 /// An admirer of the partner waiting along the corridor. Alerted by its awareness trigger, it walks up to her
 /// and kisses her, which fails the level 1 s of real time later. Hit by the player's character or a prop first,
 /// it is knocked out as a ragdoll with its dead look. When another stalker kisses her, it stops and cheers.
+/// It notices the pair only once the run has started, and gives up for good once the run has ended one way or
+/// the other: after a kiss it cheers where it stands; after the walk is complete one that came for her, or that
+/// stands near the end, turns away and walks off to the side and back down the corridor, out of the end shot.
 /// </summary>
 public sealed class Stalker : Component
 {
@@ -26,6 +29,15 @@ public sealed class Stalker : Component
 
     /// <summary>The push of a knock-out, applied to the hip.</summary>
     public const float HitForce = 150f;
+
+    /// <summary>Walking speed of a stalker leaving after the walk is complete, world units per second.</summary>
+    public const float LeaveSpeed = 2.5f;
+
+    /// <summary>How far behind the end of the walk a leaving stalker goes: behind the end camera.</summary>
+    public const float LeaveBehindEnd = 6f;
+
+    /// <summary>How far from a side wall a leaving stalker walks.</summary>
+    public const float LeaveWallMargin = 0.6f;
 
     /// <summary>Forward step factor of the approach, per physics step length.</summary>
     public float moveSpeed = 2f;
@@ -53,11 +65,25 @@ public sealed class Stalker : Component
     public bool isKissing;
     public bool isDead;
 
+    /// <summary>Set when the run has ended without this stalker's kiss: it notices, approaches and kisses no more.</summary>
+    public bool hasGivenUp;
+
+    /// <summary>Set while it walks out of the end shot.</summary>
+    public bool isLeaving;
+
+    /// <summary>The run has started; before it an alert is only remembered.</summary>
+    private bool runStarted;
+
+    /// <summary>The pair came near before the run started; the alert is replayed when it starts.</summary>
+    private bool alertPending;
+
     private Action _onGetAlerted = null!;
     private Action<float> _onKissStalker = null!;
     private Action _failLevel = null!;
     private Action _playDeadParticle = null!;
     private Action _playHearts = null!;
+    private Action _onGameStart = null!;
+    private Action _onGameComplete = null!;
 
     protected override void Awake()
     {
@@ -67,12 +93,16 @@ public sealed class Stalker : Component
         _failLevel = FailLevel;
         _playDeadParticle = PlayDeadParticle;
         _playHearts = () => _heartParticle.Play();
+        _onGameStart = OnGameStart;
+        _onGameComplete = OnGameComplete;
     }
 
     protected override void Start()
     {
         _awarenessTrigger.OnTriggerEnterEvent.Subscribe(_onGetAlerted);
         GameFlowManager.OnKissStalkerEvent.Subscribe(_onKissStalker);
+        GameFlowManager.OnGameStartEvent.Subscribe(_onGameStart);
+        GameFlowManager.OnGameCompleteEvent.Subscribe(_onGameComplete);
         _outline.Enabled = false;
         _header.SetActive(false);
     }
@@ -81,6 +111,8 @@ public sealed class Stalker : Component
     {
         _awarenessTrigger.OnTriggerEnterEvent.Unsubscribe(_onGetAlerted);
         GameFlowManager.OnKissStalkerEvent.Unsubscribe(_onKissStalker);
+        GameFlowManager.OnGameStartEvent.Unsubscribe(_onGameStart);
+        GameFlowManager.OnGameCompleteEvent.Unsubscribe(_onGameComplete);
         Tweens.Kill(this);
     }
 
@@ -88,7 +120,14 @@ public sealed class Stalker : Component
     {
         // A stalker a prop knocked out before the pair came near keeps its awareness sphere; it must not get
         // up and walk its ragdoll to her.
-        if (isDead) return;
+        if (isDead || hasGivenUp) return;
+        // Near enough to notice them at the start: a kiss now would come before the run, so the alert waits
+        // for the run to start.
+        if (!runStarted)
+        {
+            alertPending = true;
+            return;
+        }
         _sphereCollider.Enabled = false;
         _heartParticle.Play();
         _header.SetActive(true);
@@ -100,7 +139,7 @@ public sealed class Stalker : Component
     /// <summary>Starts the walk up to the partner; its first pass runs inside this call.</summary>
     public void MoveTowardsPlayer()
     {
-        if (isDead || isKissing) return;
+        if (isDead || isKissing || hasGivenUp) return;
         target = GameManager.GetPartner()!.Transform;
         CharacterAnimation.PlayAnimation(AnimationType.WALK_HAPPY);
         moveRoutine = StartRoutine(MoveRoutine());
@@ -161,9 +200,20 @@ public sealed class Stalker : Component
         if (GameFlowManager.OnGameFailEvent.Count > 0) GameFlowManager.OnGameFailEvent.Raise();
     }
 
-    /// <summary>Another stalker is kissing her: stop, turn to her and cheer.</summary>
+    private void OnGameStart()
+    {
+        runStarted = true;
+        if (alertPending)
+        {
+            alertPending = false;
+            OnGetAlerted();
+        }
+    }
+
+    /// <summary>Another stalker is kissing her: stop, turn to her and cheer, and notice nobody any more.</summary>
     private void OnKissStalker(float delay)
     {
+        GiveUp();
         _heartParticle.Stop();
         StopRoutine(moveRoutine);
         var partner = GameManager.GetPartner();
@@ -173,6 +223,57 @@ public sealed class Stalker : Component
             if (look.LengthSquared() > 1e-12f) _transform.TweenRotate(Rotation.LookRotation(look), 0.3f).SetTarget(this);
         }
         CharacterAnimation.PlayAnimation(AnimationType.CHEER);
+    }
+
+    /// <summary>
+    /// The walk is complete: it gives up. One that came for her, or that stands near the end, turns away and walks
+    /// off to the nearer side wall and then back down the corridor behind the end camera, sadly; the others stay
+    /// where they wait.
+    /// </summary>
+    private void OnGameComplete()
+    {
+        if (isDead || isKissing || hasGivenUp) return;
+        bool cameForHer = target != null;
+        GiveUp();
+        StopRoutine(moveRoutine);
+        _heartParticle.Stop();
+        var level = LevelManager.LevelEntity;
+        if (level == null) return;
+        float end = level.levelLength;
+        var at = _transform.Position;
+        // One waiting well before the end, or behind the couple's end marks, is out of the end camera's way.
+        if (!cameForHer && (at.Z < end - LeaveBehindEnd || at.Z > end + 1.5f)) return;
+        Leave(level.levelWidth, end);
+    }
+
+    /// <summary>Notices, approaches and kisses no more; its marker and outline go.</summary>
+    private void GiveUp()
+    {
+        hasGivenUp = true;
+        alertPending = false;
+        _sphereCollider.Enabled = false;
+        _header.SetActive(false);
+        _outline.Enabled = false;
+    }
+
+    private void Leave(float width, float end)
+    {
+        isLeaving = true;
+        // Nobody walks into the couple on the way out, and nothing knocks a leaving stalker out.
+        _boxCollider.Enabled = false;
+        var at = _transform.Position;
+        float side = at.X >= 0f ? 1f : -1f;
+        var aside = new Vector3(side * (width / 2f - LeaveWallMargin), at.Y, at.Z);
+        var behind = new Vector3(aside.X, at.Y, MathF.Min(at.Z, end - LeaveBehindEnd));
+        CharacterAnimation.PlayAnimation(AnimationType.WALK_SAD);
+        Tweens.Kill(this);
+        Tweens.Sequence()
+            .Append(_transform.TweenRotate(new Vector3(0f, side * 90f, 0f), 0.25f))
+            .Append(_transform.TweenMove(aside, MathF.Max(0.05f, MathF.Abs(aside.X - at.X) / LeaveSpeed)).SetEase(Ease.Linear))
+            .Append(_transform.TweenRotate(new Vector3(0f, 180f, 0f), 0.25f))
+            .Append(_transform.TweenMove(behind, MathF.Max(0.05f, (aside.Z - behind.Z) / LeaveSpeed)).SetEase(Ease.Linear))
+            .AppendCallback(() => CharacterAnimation.PlayAnimation(AnimationType.SAD))
+            .SetTarget(this);
     }
 
     /// <summary>Knocks the stalker out, pushed away from <paramref name="draggableTransform"/> and steeply up.</summary>

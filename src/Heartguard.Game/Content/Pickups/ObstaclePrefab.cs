@@ -43,9 +43,11 @@ internal static class ObstaclePrefab
             r.Material = Lit;
         });
         var bits = PickupEffects.Break(root, look.BitsA, look.BitsB);
+        var knock = PickupEffects.PropHit(root, look.Size.Y);
         root.AddComponent<Obstacle>(o =>
         {
             o._blockParticle = bits;
+            o._knockParticle = knock;
             o._collider = box;
             o._rigidbody = body;
         });

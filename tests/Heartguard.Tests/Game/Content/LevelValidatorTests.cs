@@ -82,6 +82,8 @@ public class LevelValidatorTests
         { "\"shadowDistance\": 35,", "\"shadowDistance\": 35, \"atmosphere\": {\"fogStart\": 50, \"fogEnd\": 20},", "atmosphere.fogEnd", "fogEnd (20) must be greater than fogStart (50)" },
         { "\"shadowDistance\": 35,", "\"shadowDistance\": 35, \"atmosphere\": {\"fogStart\": 200},", "atmosphere.fogStart", "fogEnd (100, the setting's) must be greater than fogStart (200)" },
         { "\"rotation\": [0, 90, 0]", "\"rotation\": null", "endPosPlayer.rotation", "must not be null" },
+        { "\"position\": [2.4, 0, 20]", "\"position\": [2.4, 0, 3]", "objects[0].alertRadius", "the alert zone (radius 4) reaches the couple's start (3.07 away)" },
+        { "\"position\": [2.4, 0, 20]", "\"position\": [0.8, 0, 0.8], \"alertRadius\": 0.5", "objects[0].alertRadius", "the alert zone (radius 0.5) reaches the couple's start (0.354 away)" },
     };
 
     [Theory]

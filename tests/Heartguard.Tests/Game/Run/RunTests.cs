@@ -154,7 +154,13 @@ public class RunTests
             careful.TapToStart();
             careful.WaitForWalk();
             new CarefulPlayer(careful).PlayWalk();
-            careful.StepUntil(() => careful.Count("reaction done") + careful.Count("fail") == 1, 10f);
+            // Nothing he knocked about (obstacles, props, bystanders, stalkers) stands in the end shot.
+            careful.StepUntil(() =>
+            {
+                if (careful.Count("complete") == 1 && careful.Now - careful.TimeOf("complete") > 1.5f)
+                    EndingTests.AssertEndShotClear(careful);
+                return careful.Count("reaction done") + careful.Count("fail") == 1;
+            }, 10f);
             Assert.True(careful.Count("happy") == 1, string.Join(", ", careful.Events.Select(e => $"{e.Time:0.00} {e.Name}")));
             // Stalkers knocked flying and his lunges at them shove loose obstacles about, so now and then one
             // ends up in her way; a careful player still takes no bad gift and wins.
