@@ -19,7 +19,7 @@ public sealed class LevelTuning : Component
 
     public float cameraSpeed = 5f;
     public float gameplayFOV = 60f;
-    public Vector3 cameraOffset = new(0f, 3.4f, -4f);
+    public Vector3 cameraOffset = new(-0.6f, 3.4f, -4f);
     public Vector3 cameraRotation = new(22f, 0f, 0f);
     public Vector3 startCamOffset = new(0f, 3f, -4.6f);
     public float startCamFOV = 50f;
