@@ -17,10 +17,11 @@ public class FramingTests
     }
 
     /// <summary>
-    /// The level's corridor, camera and walk without its objects, so that nothing stops the walk or the steering:
-    /// he swipes from one steering limit to the other as fast as a finger crosses the screen (the whole view in a
-    /// tenth of a second), stays at the limit for a second, and swipes back, all the way down; at every frame of the
-    /// walk the bounds of both characters' visible parts must project inside the view of the real camera.
+    /// The level's corridor, camera and walk without its objects, so that nothing but the test stops the walk or
+    /// the steering: he swipes from one steering limit to the other as fast as a finger crosses the screen (the
+    /// whole view in a tenth of a second), stays at the limit for a second, and swipes back, all the way down; the
+    /// first time he is at each limit she stumbles, so the walk stops and the camera closes in. At every frame the
+    /// bounds of both characters' visible parts must project inside the view of the real camera.
     /// </summary>
     [Theory]
     [MemberData(nameof(ShippedLevels))]
@@ -45,11 +46,17 @@ public class FramingTests
         var cam = CameraController.MainCamera!;
         var (leftmost, rightmost) = (float.MaxValue, float.MinValue);
         float sensitivity = Heartguard.Game.Gameplay.InputManager.instance!.sensitivity;
-        int side = -1, frames = 0, held = 0;
-        while (run.Player.shouldMove)
+        int side = -1, frames = 0, held = 0, stumbles = 0, sinceStumble = int.MaxValue / 2;
+        while (run.Count("complete") == 0)
         {
             if (MathF.Abs(run.Player.Holder.Position.X - side * limit) < 0.05f && ++held >= 60)
             {
+                if (stumbles < 2 && stumbles == (side < 0 ? 0 : 1))
+                {
+                    run.Partner.Stumble();
+                    stumbles++;
+                    sinceStumble = 0;
+                }
                 side = -side;
                 held = 0;
             }
@@ -60,8 +67,13 @@ public class FramingTests
             rightmost = MathF.Max(rightmost, run.Player.Holder.Position.X);
             AssertInView(cam, run.Player._body, "he", level, run.Player.Holder.Position);
             AssertInView(cam, run.Partner.characterAnimation.Transform, "she", level, run.Player.Holder.Position);
+            // The level check frames boxes of these sizes about the walking figures (the margins of the view are
+            // for the wider poses of a stumble): walking and leaning, the models must stay inside them.
+            if (++sinceStumble > 3 * 60) AssertWithin(run.Player._body, run.Player.Holder.Position, CouplePrefab.PlayerLooksExtent, "his");
+            if (sinceStumble > 3 * 60) AssertWithin(run.Partner.characterAnimation.Transform, run.Partner.Transform.Position, CouplePrefab.PartnerLooksExtent, "her");
         }
         Assert.True(leftmost < -limit + 0.05f && rightmost > limit - 0.05f, $"the sweep reached only {leftmost}..{rightmost}");
+        Assert.Equal(2, run.Count("stumble"));
         Assert.True(frames * RunWorldFrame > file.Length / 10f, "the walk ended early");
     }
 
@@ -75,6 +87,25 @@ public class FramingTests
         var (min, max) = ViewportBounds(cam, model);
         Assert.True(min.X >= 0f && max.X <= 1f && min.Y >= 0f && max.Y <= 1f,
             $"{level}: with his holder at x {holder.X:0.00}, z {holder.Z:0.0}, {who} shows at {min}..{max}, outside the view");
+    }
+
+    private static void AssertWithin(Transform model, Vector3 origin, Vector3 extent, string whose)
+    {
+        foreach (var r in model.GameObject.GetComponentsInChildren<MeshRenderer>())
+        {
+            if (r.Mesh is not { } m) continue;
+            var world = r.Transform.LocalToWorld;
+            for (int i = 0; i < 8; i++)
+            {
+                var corner = new Vector3(
+                    (i & 1) == 0 ? m.BoundsMin.X : m.BoundsMax.X,
+                    (i & 2) == 0 ? m.BoundsMin.Y : m.BoundsMax.Y,
+                    (i & 4) == 0 ? m.BoundsMin.Z : m.BoundsMax.Z);
+                var p = Vector3.Transform(corner, world) - origin;
+                Assert.True(MathF.Abs(p.X) <= extent.X && p.Y <= extent.Y && MathF.Abs(p.Z) <= extent.Z,
+                    $"{whose} model reaches {p} from its root, outside the framed box {extent}");
+            }
+        }
     }
 
     /// <summary>The viewport rectangle that holds every corner of every mesh of the model as it stands now.</summary>

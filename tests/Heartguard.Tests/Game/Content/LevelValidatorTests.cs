@@ -82,7 +82,28 @@ public class LevelValidatorTests
         { "\"shadowDistance\": 35,", "\"shadowDistance\": 35, \"atmosphere\": {\"fogStart\": 50, \"fogEnd\": 20},", "atmosphere.fogEnd", "fogEnd (20) must be greater than fogStart (50)" },
         { "\"shadowDistance\": 35,", "\"shadowDistance\": 35, \"atmosphere\": {\"fogStart\": 200},", "atmosphere.fogStart", "fogEnd (100, the setting's) must be greater than fogStart (200)" },
         { "\"rotation\": [0, 90, 0]", "\"rotation\": null", "endPosPlayer.rotation", "must not be null" },
+        // The follow camera must frame both characters wherever he steers: too wide a corridor, too narrow a view.
+        { "\"width\": 6", "\"width\": 10", "tuning.camera", "with the player steered to x -3.5, the player leaves the view: pull the camera back" },
+        { "\"gameplayFov\": 55", "\"gameplayFov\": 30", "tuning.camera", "with the player steered to x " },
     };
+
+    [Theory]
+    [InlineData(6f, true)]
+    [InlineData(7f, false)]   // the default camera frames a corridor up to 6 wide; a wider one needs its own
+    [InlineData(8f, false)]
+    public void Validate_WithoutCameraTuning_FramesOnlyCorridorsTheDefaultCameraHolds(float width, bool valid)
+    {
+        var json = LevelFixtures.With("\"tuning\": {\"playerMoveSpeed\": 5, \"camera\": {\"gameplayFov\": 55, \"offset\": [0, 5, -7]}},", "")
+            .Replace("\"width\": 6", $"\"width\": {width}");
+        var result = LevelValidator.Validate("level.json", json);
+        Assert.Equal(valid, result.IsValid);
+        if (!valid)
+        {
+            var error = Assert.Single(result.Errors);
+            Assert.Equal("width", error.Field);
+            Assert.StartsWith($"with the player steered to x ", error.Message);
+        }
+    }
 
     [Theory]
     [MemberData(nameof(Faults))]
