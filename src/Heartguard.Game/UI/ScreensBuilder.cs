@@ -86,7 +86,7 @@ public static class ScreensBuilder
         var marker = Child(dividerObj, "Marker");
         Rect(marker).Place(new Vector2(0.5f), new Vector2(14f, 112f), Vector2.Zero);
         marker.AddComponent<Image>(i => Style(i, Color.White, 7f));
-        var passMark = Label(marker, "PassMark", "40", 50f, Color.White, new Vector2(140f, 60f), new Vector2(0f, -92f),
+        var passMark = Label(marker, "PassMark", "40", 58f, Color.White, new Vector2(140f, 66f), new Vector2(0f, -94f),
             bold: true, outline: 8f, outlineColor: Ink);
         var divider = dividerObj.AddComponent<Slider>(s =>
         {
