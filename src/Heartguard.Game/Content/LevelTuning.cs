@@ -17,6 +17,11 @@ public sealed class LevelTuning : Component
     /// <summary>Factor applied to every drag step: a drag across the whole view moves the steering this far.</summary>
     public float sensitivity = 8f;
 
+    /// <summary>The follow camera's values of a level that sets none (the level check frames both characters with them).</summary>
+    public const float DefaultGameplayFov = 60f;
+    public static readonly Vector3 DefaultCameraOffset = new(-0.6f, 3.9f, -4.8f);
+    public static readonly Vector3 DefaultCameraRotation = new(22f, 0f, 0f);
+
     public float cameraSpeed = 5f;
     public float gameplayFOV = DefaultGameplayFov;
 
@@ -27,10 +32,6 @@ public sealed class LevelTuning : Component
     public Vector3 cameraOffset = DefaultCameraOffset;
 
     public Vector3 cameraRotation = DefaultCameraRotation;
-
-    public const float DefaultGameplayFov = 60f;
-    public static readonly Vector3 DefaultCameraOffset = new(-0.6f, 3.9f, -4.8f);
-    public static readonly Vector3 DefaultCameraRotation = new(22f, 0f, 0f);
     public Vector3 startCamOffset = new(0f, 3f, -4.6f);
     public float startCamFOV = 50f;
     public Vector3 kissCamOffset = new(1.5f, 1.5f, -4.5f);
