@@ -30,6 +30,15 @@ internal static class CouplePrefab
     /// <summary>The partner's solid box, clear of the floor, for bumping into obstacles.</summary>
     public static readonly Vector3 PartnerSolidSize = new(0.44f, 1.4f, 0.44f);
 
+    /// <summary>
+    /// What his visible model can fill as he walks, leans and swings his arms, about his holder: half its width,
+    /// its height and half its depth. The level check keeps this box in view (a test holds the walking model to it).
+    /// </summary>
+    public static readonly Vector3 PlayerLooksExtent = new(0.6f, 1.95f, 0.7f);
+
+    /// <summary>The same for her visible model, about her walking root.</summary>
+    public static readonly Vector3 PartnerLooksExtent = new(0.4f, 1.85f, 0.55f);
+
     /// <summary>Half the width of the partner's trigger volume.</summary>
     public const float PartnerTriggerHalfWidth = 0.35f;
 

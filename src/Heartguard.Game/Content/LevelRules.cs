@@ -42,7 +42,9 @@ internal static class LevelRules
             : null;
         var look = setting is { } known ? Settings.CorridorSetting.For(known).Atmosphere : null;
         if (r.Object(root, "atmosphere", out var atmosphere)) CheckAtmosphere(r, atmosphere, "atmosphere", look);
-        if (r.Object(root, "tuning", out var tuning)) CheckTuning(r, tuning, "tuning");
+        bool hasTuning = r.Object(root, "tuning", out var tuning);
+        if (hasTuning) CheckTuning(r, tuning, "tuning");
+        if (width is { } w) CheckFraming(r, w, hasTuning ? tuning : null);
         if (root.TryGetProperty("objects", out var objects) && objects.ValueKind == JsonValueKind.Array)
             CheckObjects(r, objects, corridor, setting);
     }
@@ -95,6 +97,33 @@ internal static class LevelRules
         foreach (var fov in new[] { "gameplayFov", "startCamFov", "endCamFov" }) r.Range(c, cam, fov, 10f, 120f);
         foreach (var v in new[] { "offset", "startCamOffset", "kissCamOffset", "endCamPosition" }) r.Extent(c, cam, v, 50f);
         foreach (var v in new[] { "rotation", "endCamRotation" }) r.Angles(c, cam, v);
+    }
+
+    /// <summary>
+    /// The follow camera must keep both characters in view wherever he can steer: a wide corridor needs the camera
+    /// pulled back or widened.
+    /// </summary>
+    private static void CheckFraming(Reader r, float width, JsonElement? tuning)
+    {
+        var offset = LevelTuning.DefaultCameraOffset;
+        var rotation = LevelTuning.DefaultCameraRotation;
+        float fov = LevelTuning.DefaultGameplayFov;
+        bool hasCamera = false;
+        if (tuning is { } t && r.Object(t, "camera", out var c))
+        {
+            hasCamera = true;
+            if (c.TryGetProperty("offset", out _) && !r.Vector(c, "offset", out offset)) return;
+            if (c.TryGetProperty("rotation", out _) && !r.Vector(c, "rotation", out rotation)) return;
+            if (c.TryGetProperty("gameplayFov", out _) && !r.Number(c, "gameplayFov", out fov)) return;
+            if (fov < 10f || fov > 120f) return;   // reported by the range check
+        }
+        var (clearance, x, player) = CameraFraming.Worst(width, offset, rotation, fov);
+        if (clearance >= CameraFraming.Margin) return;
+        string who = player ? "the player" : "the partner";
+        string where = clearance < 0f ? "leaves the view" : "comes too close to the edge of the view";
+        r.Errors.Add(hasCamera ? "tuning.camera" : "width",
+            $"with the player steered to x {Format(x)}, {who} {where}: pull the camera back (tuning.camera.offset), " +
+            $"widen it (tuning.camera.gameplayFov) or narrow the corridor");
     }
 
     private static void CheckObjects(Reader r, JsonElement objects, Corridor corridor, Core.LevelType? setting)

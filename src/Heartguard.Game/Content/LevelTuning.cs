@@ -17,10 +17,21 @@ public sealed class LevelTuning : Component
     /// <summary>Factor applied to every drag step: a drag across the whole view moves the steering this far.</summary>
     public float sensitivity = 8f;
 
+    /// <summary>The follow camera's values of a level that sets none (the level check frames both characters with them).</summary>
+    public const float DefaultGameplayFov = 60f;
+    public static readonly Vector3 DefaultCameraOffset = new(-0.6f, 3.9f, -4.8f);
+    public static readonly Vector3 DefaultCameraRotation = new(22f, 0f, 0f);
+
     public float cameraSpeed = 5f;
-    public float gameplayFOV = 60f;
-    public Vector3 cameraOffset = new(0f, 3.4f, -4f);
-    public Vector3 cameraRotation = new(22f, 0f, 0f);
+    public float gameplayFOV = DefaultGameplayFov;
+
+    /// <summary>
+    /// The follow offset from the partner: the camera sits over the corridor's middle line (she walks at x = 0.6),
+    /// so that his steering range is framed evenly on both sides.
+    /// </summary>
+    public Vector3 cameraOffset = DefaultCameraOffset;
+
+    public Vector3 cameraRotation = DefaultCameraRotation;
     public Vector3 startCamOffset = new(0f, 3f, -4.6f);
     public float startCamFOV = 50f;
     public Vector3 kissCamOffset = new(1.5f, 1.5f, -4.5f);

@@ -76,8 +76,56 @@ internal static class TutorialPrefab
     {
         var stalker = placement.Stalker is { } id ? ctx.FindById(id)?.GetComponent<Stalker>() : null;
         if (stalker == null) return;
-        ctx.Objects.CreateChild("EnemyTutorial").AddComponent<EnemyTutorial>(t => t.Stalker = stalker);
+        var chest = stalker.GameObject.CreateChild("CameraTarget");
+        chest.Transform.LocalPosition = new Vector3(0f, CutSceneTargetHeight, 0f);
+        var caption = BuildCaption(ctx);
+        ctx.Objects.CreateChild("EnemyTutorial").AddComponent<EnemyTutorial>(t =>
+        {
+            t.Stalker = stalker;
+            t._cameraTarget = chest.Transform;
+            t._caption = caption;
+        });
     }
+
+    /// <summary>How high on the admirer the cut-scene's camera aims, above his feet.</summary>
+    public const float CutSceneTargetHeight = 0.9f;
+
+    /// <summary>The warning the voice gives, in words: a red ribbon low in the view, under the scene he is in.</summary>
+    private static RectTransform BuildCaption(LevelBuildContext ctx)
+    {
+        var canvasObj = LevelCanvas.Create(ctx.Scene, "CutSceneCanvas");
+        var ribbon = canvasObj.CreateUIChild("Caption");
+        var rect = (RectTransform)ribbon.Transform;
+        rect.Place(new Vector2(0.5f, 0f), new Vector2(960f, 150f), new Vector2(0f, 250f));
+        var shade = ribbon.CreateUIChild("Shade");
+        ((RectTransform)shade.Transform).Stretch(0f, 0f, -12f, 12f);
+        shade.AddComponent<Image>(i =>
+        {
+            Style(i, ImageShape.RoundedRectangle, new Color(0.6f, 0.08f, 0.2f));
+            i.CornerRadius = 60f;
+        });
+        ribbon.AddComponent<Image>(i =>
+        {
+            Style(i, ImageShape.RoundedRectangle, new Color(0.93f, 0.2f, 0.3f));
+            i.CornerRadius = 60f;
+        });
+        var label = ribbon.CreateUIChild("Text");
+        ((RectTransform)label.Transform).Stretch(20f, 20f, 0f, 0f);
+        label.AddComponent<Text>(t =>
+        {
+            t.Content = CutSceneWarning;
+            t.FontSize = 72f;
+            t.Bold = true;
+            t.Color = Color.White;
+            t.OutlineWidth = 6f;
+            t.OutlineColor = new Color(0.6f, 0.08f, 0.2f);
+            t.RaycastTarget = false;
+        });
+        return rect;
+    }
+
+    /// <summary>The cut-scene's warning in words, beside the voice's "don't let him near".</summary>
+    public const string CutSceneWarning = "DON'T LET HIM NEAR HER!";
 
     private static void Style(Image i, ImageShape shape, Color color)
     {

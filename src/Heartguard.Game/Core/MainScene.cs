@@ -61,7 +61,7 @@ public static class MainScene
             c.camTransform = camObj.Transform;
             c.speed = 5f;
             c.gameplayFOV = 60f;
-            c.offset = new Vector3(0f, 3.4f, -4f);
+            c.offset = Content.LevelTuning.DefaultCameraOffset;
             c.rotation = new Vector3(22f, 0f, 0f);
             c.startCamOffset = new Vector3(0f, 3f, -4.6f);
             c.startCamFOV = 50f;

@@ -1,3 +1,4 @@
+using Heartguard.Engine.Events;
 using Heartguard.Engine.Scene;
 using Heartguard.Engine.Tweening;
 using Heartguard.Engine.UI;
@@ -35,6 +36,15 @@ public sealed class HappinessMeter : Component
     public int gemPickupAdd = 3;
     public int badPickupSubtract = 20;
     public int obstacleHitSubtract = 30;
+
+    /// <summary>
+    /// Raised after every change with the amount by which the value really moved (0 where a bound held it), so that
+    /// the change can be shown where it happened.
+    /// </summary>
+    public readonly GameEvent<int> OnHappinessChangeEvent = new("OnHappinessChangeEvent");
+
+    /// <summary>The label under the bar's threshold marker, showing the pass mark; absent on a bare meter.</summary>
+    internal Text? _passMarkText;
 
     protected override void Awake() => instance = this;
 
@@ -78,6 +88,7 @@ public sealed class HappinessMeter : Component
         _sliderAngry.Value = MinValue;
         _sliderHappy.Value = MinValue;
         _sliderDivider.Value = sadnessMax - 3;
+        if (_passMarkText != null) _passMarkText.Content = PassMarkText(sadnessMax);
         _canvasGroup.GameObject.SetActive(false);
     }
 
@@ -99,6 +110,7 @@ public sealed class HappinessMeter : Component
     public void ChangeHappiness(int amount)
     {
         // Summed wide so that extreme tunings saturate at a bound instead of wrapping around.
+        int before = happinessValue;
         happinessValue = (int)Math.Clamp((long)happinessValue + amount, MinValue, MaxValue);
         var game = GameManager.instance!;
         if (happinessValue < sadnessMax)
@@ -121,7 +133,26 @@ public sealed class HappinessMeter : Component
             _sliderHappy.TweenValue(happinessValue, 0.3f);
             game.HappinessType = HappinessType.HAPPY;
         }
+        OnHappinessChangeEvent.Raise(happinessValue - before);
     }
+
+    private string? _passMarkCache;
+    private int _passMarkCached;
+
+    /// <summary>The pass mark as the bar shows it; the text is kept, so a level load allocates it only when the mark changes.</summary>
+    internal string PassMarkText(int mark)
+    {
+        if (mark != _passMarkCached || _passMarkCache == null)
+        {
+            _passMarkCache = mark.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            _passMarkCached = mark;
+        }
+        return _passMarkCache;
+    }
+
+    /// <summary>The final value against the pass mark, as the result screens show it ("39 / 40").</summary>
+    public string ScoreText() =>
+        string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{happinessValue} / {sadnessMax}");
 
     /// <summary>Slides the bar in from above and fades it in, after <paramref name="delay"/> seconds.</summary>
     public void ShowUI(float delay)

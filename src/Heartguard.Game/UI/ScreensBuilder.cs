@@ -17,6 +17,9 @@ public static class ScreensBuilder
     /// <summary>Where every result header rests, above the top edge of the view (anchored position).</summary>
     public static readonly Vector2 HeaderRestPos = new(0f, 540f);
 
+    /// <summary>How many amount labels can float at once; a further change reuses the oldest.</summary>
+    private const int PopupPoolSize = 8;
+
     private static readonly Color Ink = Color.FromBytes(58, 22, 64);
     private static readonly Color Pink = Color.FromBytes(255, 84, 150);
     private static readonly Color PinkDark = Color.FromBytes(196, 38, 104);
@@ -51,6 +54,12 @@ public static class ScreensBuilder
         var root = Stretched(canvas, "UIGameplay");
         var group = root.AddComponent<CanvasGroup>(g => g.Alpha = 0f);
 
+        // The floating amounts of the changes draw under the bar, so a label rising to the top passes beneath it.
+        var popupsObj = Stretched(root, "HappinessPopups");
+        var popupLabels = new Text[PopupPoolSize];
+        for (int i = 0; i < popupLabels.Length; i++)
+            popupLabels[i] = Label(popupsObj, "Amount" + i, "", 92f, Color.White, new Vector2(300f, 120f), Vector2.Zero, bold: true, outline: 10f);
+
         var meterObj = Stretched(root, "HappinessMeter");
         var bar = Stretched(meterObj, "Bar");
         var barGroup = bar.AddComponent<CanvasGroup>(g => g.Alpha = 0f);
@@ -73,9 +82,12 @@ public static class ScreensBuilder
 
         // The divider's range is shifted by the meter's 3-point offset, so its marker sits exactly at the threshold.
         var dividerObj = Stretched(inner.GameObject, "SliderDivider");
+        // The pass mark: a tick standing out of the track both ways, with the mark's number under it.
         var marker = Child(dividerObj, "Marker");
-        Rect(marker).Place(new Vector2(0.5f), new Vector2(12f, 30f), Vector2.Zero);
-        marker.AddComponent<Image>(i => Style(i, Color.White, 6f));
+        Rect(marker).Place(new Vector2(0.5f), new Vector2(14f, 112f), Vector2.Zero);
+        marker.AddComponent<Image>(i => Style(i, Color.White, 7f));
+        var passMark = Label(marker, "PassMark", "40", 58f, Color.White, new Vector2(140f, 66f), new Vector2(0f, -94f),
+            bold: true, outline: 8f, outlineColor: Ink);
         var divider = dividerObj.AddComponent<Slider>(s =>
         {
             s.MinValue = -3f;
@@ -98,6 +110,12 @@ public static class ScreensBuilder
             m._sliderDivider = divider;
             m._holderRect = holderRect;
             m._canvasGroup = barGroup;
+            m._passMarkText = passMark;
+        });
+        popupsObj.AddComponent<HappinessPopups>(p =>
+        {
+            p._meter = meterObj.GetComponent<HappinessMeter>()!;
+            p._labels = popupLabels;
         });
         bar.SetActive(false);
 
@@ -183,15 +201,15 @@ public static class ScreensBuilder
         var fail = Stretched(root, "GameFail");
         var failGroup = fail.AddComponent<CanvasGroup>(g => g.Alpha = 0f);
         Dim(fail);
-        var failHeader = Header(fail, "Header", Red, RedDark, "KISS STOLEN!", "Keep the admirers away from her", out var failText);
+        var failHeader = Header(fail, "Header", Red, RedDark, "KISS STOLEN!", "Keep the admirers away from her", out var failText, out var failScore);
         BrokenHearts(failHeader.GameObject);
 
         var complete = Stretched(root, "GameComplete");
         var completeGroup = complete.AddComponent<CanvasGroup>(g => g.Alpha = 0f);
         Dim(complete);
-        var winHeader = Header(complete, "HeaderWin", Pink, PinkDark, "SHE SAID YES!", "Level complete", out var winText);
+        var winHeader = Header(complete, "HeaderWin", Pink, PinkDark, "SHE SAID YES!", "Level complete", out var winText, out var winScore);
         Celebration(winHeader.GameObject);
-        var sadHeader = Header(complete, "HeaderFail", Violet, VioletDark, "SHE SAID NO...", "She wasn't happy enough", out var sadText);
+        var sadHeader = Header(complete, "HeaderFail", Violet, VioletDark, "SHE SAID NO...", "She wasn't happy enough", out var sadText, out var sadScore);
         BrokenHearts(sadHeader.GameObject);
 
         // One retry button serves the fail screen and the sad ending, so it sits beside both screens.
@@ -210,6 +228,9 @@ public static class ScreensBuilder
             e._gameCompleteHeaderTextRect_Win = winText;
             e._gameCompleteHeaderTextRect_Fail = sadText;
             e._nextButton = next;
+            e._gameFailScoreText = failScore;
+            e._gameCompleteScoreText_Win = winScore;
+            e._gameCompleteScoreText_Fail = sadScore;
         });
         retry.OnClick.Subscribe(end.OnClickRetry);
         next.OnClick.Subscribe(end.OnClickNext);
@@ -224,9 +245,12 @@ public static class ScreensBuilder
     private static void Dim(GameObject screen) =>
         Stretched(screen, "Dim").AddComponent<Image>(i => Style(i, Ink.WithAlpha(0.4f), 0f, ImageShape.Rectangle));
 
-    /// <summary>A ribbon hanging from the top edge, resting out of view, with a title and a line below it.</summary>
+    /// <summary>
+    /// A ribbon hanging from the top edge, resting out of view, with a title and a line below it, and under the
+    /// ribbon a tag with the final happiness against the pass mark.
+    /// </summary>
     private static RectTransform Header(GameObject screen, string name, Color face, Color shade, string title, string line,
-        out RectTransform textRect)
+        out RectTransform textRect, out Text scoreText)
     {
         var obj = Child(screen, name);
         var rect = Rect(obj);
@@ -241,6 +265,10 @@ public static class ScreensBuilder
         textRect.Stretch();
         Label(text, "Title", title, 124f, Color.White, new Vector2(940f, 150f), new Vector2(0f, 34f), bold: true, outline: 9f, outlineColor: shade);
         Label(text, "Line", line, 56f, Color.White.WithAlpha(0.95f), new Vector2(900f, 70f), new Vector2(0f, -80f), bold: true);
+
+        var score = Panel(obj, "Score", new Vector2(0.5f), new Vector2(380f, 104f), new Vector2(0f, -236f), Color.White, 52f);
+        Sprite(score.GameObject, "Heart", "heart", new Vector2(70f), new Vector2(-128f, 0f), Red);
+        scoreText = Label(score.GameObject, "Text", "5 / 40", 68f, shade, new Vector2(260f, 100f), new Vector2(34f, -2f), bold: true);
         return rect;
     }
 

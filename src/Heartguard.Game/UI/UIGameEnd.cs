@@ -3,6 +3,7 @@ using Heartguard.Engine.Scene;
 using Heartguard.Engine.Tweening;
 using Heartguard.Engine.UI;
 using Heartguard.Game.Core;
+using Heartguard.Game.Happiness;
 using Heartguard.Game.Services;
 
 namespace Heartguard.Game.UI;
@@ -29,6 +30,11 @@ public sealed class UIGameEnd : Component
     internal RectTransform _gameCompleteHeaderTextRect_Fail = null!;
     internal Button _nextButton = null!;
     internal Vector3 _headerInitialPos;
+
+    /// <summary>The final happiness against the pass mark, on each header ("39 / 40"); absent on a bare layout.</summary>
+    internal Text? _gameFailScoreText;
+    internal Text? _gameCompleteScoreText_Win;
+    internal Text? _gameCompleteScoreText_Fail;
 
     protected override void Start()
     {
@@ -73,6 +79,7 @@ public sealed class UIGameEnd : Component
         var retry = _retryButton.Transform;
         retry.LocalScale = Vector3.Zero;
         retry.GameObject.SetActive(true);
+        ShowScore(_gameFailScoreText);
 
         Tweens.Sequence()
             .AppendInterval(0.3f)
@@ -94,6 +101,7 @@ public sealed class UIGameEnd : Component
         bool sad = GameManager.instance!.HappinessType == HappinessType.SAD;
         var header = sad ? _gameCompleteHeaderRect_Fail : _gameCompleteHeaderRect_Win;
         var headerText = sad ? _gameCompleteHeaderTextRect_Fail : _gameCompleteHeaderTextRect_Win;
+        ShowScore(sad ? _gameCompleteScoreText_Fail : _gameCompleteScoreText_Win);
 
         Tweens.Sequence()
             .AppendInterval(0.7f)
@@ -109,6 +117,11 @@ public sealed class UIGameEnd : Component
                 button.Transform.TweenScale(1f, 0.3f).SetEase(Ease.OutBack, 3f);
             })
             .SetTarget(this);
+    }
+
+    private static void ShowScore(Text? score)
+    {
+        if (score != null && HappinessMeter.instance is { } meter) score.Content = meter.ScoreText();
     }
 
     /// <summary>Shows a result screen: switches it on, fades it in beside the sequence and flashes the screen.</summary>

@@ -84,7 +84,28 @@ public class LevelValidatorTests
         { "\"rotation\": [0, 90, 0]", "\"rotation\": null", "endPosPlayer.rotation", "must not be null" },
         { "\"position\": [2.4, 0, 20]", "\"position\": [2.4, 0, 3]", "objects[0].alertRadius", "the alert zone (radius 4) reaches the couple's start (3.07 away)" },
         { "\"position\": [2.4, 0, 20]", "\"position\": [0.8, 0, 0.8], \"alertRadius\": 0.5", "objects[0].alertRadius", "the alert zone (radius 0.5) reaches the couple's start (0.354 away)" },
+        // The follow camera must frame both characters wherever he steers: too wide a corridor, too narrow a view.
+        { "\"width\": 6", "\"width\": 10", "tuning.camera", "with the player steered to x -3.5, the player leaves the view: pull the camera back" },
+        { "\"gameplayFov\": 55", "\"gameplayFov\": 30", "tuning.camera", "with the player steered to x " },
     };
+
+    [Theory]
+    [InlineData(6f, true)]
+    [InlineData(7f, false)]   // the default camera frames a corridor up to 6 wide; a wider one needs its own
+    [InlineData(8f, false)]
+    public void Validate_WithoutCameraTuning_FramesOnlyCorridorsTheDefaultCameraHolds(float width, bool valid)
+    {
+        var json = LevelFixtures.With("\"tuning\": {\"playerMoveSpeed\": 5, \"camera\": {\"gameplayFov\": 55, \"offset\": [0, 5, -7]}},", "")
+            .Replace("\"width\": 6", $"\"width\": {width}");
+        var result = LevelValidator.Validate("level.json", json);
+        Assert.Equal(valid, result.IsValid);
+        if (!valid)
+        {
+            var error = Assert.Single(result.Errors);
+            Assert.Equal("width", error.Field);
+            Assert.StartsWith($"with the player steered to x ", error.Message);
+        }
+    }
 
     [Theory]
     [MemberData(nameof(Faults))]

@@ -4,6 +4,7 @@ using Heartguard.Game.Characters;
 using Heartguard.Game.Content;
 using Heartguard.Game.Core;
 using Heartguard.Game.Gameplay;
+using Heartguard.Game.Happiness;
 using Heartguard.Game.Services;
 using static Heartguard.Tests.Game.Run.RunWorld;
 
@@ -73,7 +74,8 @@ public class TutorialTests
         w.StepSeconds(0.5f);
         Assert.Equal(z, w.Player.Transform.Position.Z, 3);        // the walk stands still
         Assert.False(InputManager.instance!._canvasGroup.BlocksRaycasts);
-        Assert.Same(s.Transform, Heartguard.Game.CameraRig.CameraController.instance!.target);
+        var target = Heartguard.Game.CameraRig.CameraController.instance!.target;
+        Assert.True(target == s.Transform || target.Parent == s.Transform, "the camera shows him");
         Assert.Equal(at, s.Transform.Position);                     // he talks where he stands
         Assert.Equal(AnimationType.TALK_01, s.CharacterAnimation.currentAnimationType);
 
@@ -88,5 +90,54 @@ public class TutorialTests
         Assert.Same(w.Partner._colliderTransform, Heartguard.Game.CameraRig.CameraController.instance.target);
         w.StepSeconds(0.3f);
         Assert.True(w.Player.Transform.Position.Z > z);              // walking again
+    }
+
+    [Fact]
+    public void StalkerCutScene_SaysItsWarningOnScreen_AndKeepsHisHeadClearOfTheBar()
+    {
+        var stalker = new StalkerPlacement
+        {
+            Id = "first", Position = new[] { 2.4f, 0f, 14f }, Rotation = new[] { 0f, -90f, 0f },
+            AlertRadius = 4f, MoveTowardPlayer = false,
+        };
+        using var w = new RunWorld(_ => Level(6, 40, stalker, new TutorialPlacement { Type = TutorialType.Stalker, Stalker = "first" }));
+        var s = w.Find<Stalker>()!;
+        var caption = w.Find<EnemyTutorial>()!._caption!;
+        var words = caption.GameObject.GetComponentsInChildren<Text>(includeInactive: true).Single();
+        int alerted = 0;
+        s.OnGetAlertEvent.Subscribe(() => alerted++);
+        w.TapToStart();
+        w.WaitForWalk();
+        Assert.False(caption.GameObject.ActiveInHierarchy);
+        w.StepUntil(() => alerted == 1, 10f);
+        float alertTime = w.Now;
+
+        // Bottom edge of the happiness bar (its holder and everything hanging from it), as a viewport height.
+        var meter = HappinessMeter.instance!;
+        var canvas = Canvas.Above(meter.Transform)!;
+        float Bottom(Heartguard.Engine.Scene.Transform t)
+        {
+            var rect = (RectTransform)t;
+            float y = canvas.WorldToCanvas(rect.TransformPoint(new Vector3(rect.Rect.min, 0f))).Y;
+            for (int i = 0; i < t.ChildCount; i++) y = MathF.Min(y, Bottom(t.GetChild(i)));
+            return y;
+        }
+        float barBottom = Bottom(meter._holderRect) / canvas.ReferenceResolution.Y + 0.5f;
+        Assert.InRange(barBottom, 0.8f, 0.95f);
+
+        var cam = Heartguard.Game.CameraRig.CameraController.MainCamera!;
+        while (w.Now - alertTime < 1.95f)
+        {
+            w.Step();
+            if (w.Now - alertTime < 0.2f) continue;   // the caption pops in
+            Assert.True(caption.GameObject.ActiveInHierarchy && caption.LocalScale.X > 0.5f, $"caption hidden at {w.Now - alertTime:0.00} s");
+            if (w.Now - alertTime < 0.9f) continue;   // the camera glides to him
+            var (low, high) = Heartguard.Tests.Game.CameraRig.FramingTests.ViewportBounds(cam, s.CharacterAnimation.Transform);
+            Assert.True(high.Y < barBottom && low.X >= 0f && high.X <= 1f,
+                $"at {w.Now - alertTime:0.00} s his head reaches {high.Y:0.000} of the view, the bar starts at {barBottom:0.000}");
+        }
+        Assert.Equal("DON'T LET HIM NEAR HER!", words.Content);
+        w.StepSeconds(0.4f);
+        Assert.False(caption.GameObject.ActiveInHierarchy);   // gone when play resumes
     }
 }
