@@ -61,6 +61,9 @@ public sealed class CameraController : Component
     internal float _speed;
 
     private Action _kissShot = null!;
+    /// <summary>The camera's pose inside the rig as built: each run starts from it, whatever the last shot turned.</summary>
+    private Quaternion _camRestRotation;
+    private Vector3 _camRestPosition;
     private Action _narrowEndView = null!;
 
     protected override void Awake()
@@ -70,6 +73,11 @@ public sealed class CameraController : Component
         MainCamera = FindMainCamera();
         _kissShot = KissShot;
         _narrowEndView = NarrowEndView;
+        if (camTransform != null)
+        {
+            _camRestRotation = camTransform.LocalRotation;
+            _camRestPosition = camTransform.LocalPosition;
+        }
     }
 
     protected override void Start()
@@ -100,6 +108,10 @@ public sealed class CameraController : Component
         _transform.Position = target.Position + startCamOffset;
         _transform.Rotation = Rotation.Euler(38f, 0f, 0f);
         MainCamera!.FieldOfView = startCamFOV;
+        // The kiss shot turns the camera itself and a shake moves it; the next start screen must not inherit that.
+        camTransform.KillTweens();
+        camTransform.LocalRotation = _camRestRotation;
+        camTransform.LocalPosition = _camRestPosition;
     }
 
     /// <summary>Begins following: the view widens to the gameplay field of view and the follow speed rises.</summary>

@@ -222,6 +222,30 @@ public class CameraControllerTests
         Near(r.Target.Position + c.kissCamOffset, c.targetPos);
     }
 
+    [Fact]
+    public void Init_AfterAKissShotAndAShake_GivesTheStartViewOfAFreshLoad()
+    {
+        using var r = new Rig();
+        var c = r.Cam;
+        c.Init();
+        var freshRotation = c.camTransform.Rotation;
+        var freshPosition = c.camTransform.Position;
+        c.StartFollow();
+        r.Seconds(1f);
+        GameFlowManager.OnKissStalkerEvent.Raise(0.2f);
+        r.Target.Position += new Vector3(2f, 0f, 1f);
+        c.Shake(2f, 0.5f, 10);
+        r.Seconds(1f);
+        Assert.True(Rotation.Angle(freshRotation, c.camTransform.Rotation) > 5f, "the kiss shot turns the camera");
+
+        r.Target.Position -= new Vector3(2f, 0f, 1f);
+        c.OnReset();
+        c.Init();
+        r.Seconds(0.5f);
+        Near(freshRotation, c.camTransform.Rotation);
+        Near(freshPosition, c.camTransform.Position);
+    }
+
     [Theory]
     [InlineData(20f, 16.3f)]
     [InlineData(50f, 46.3f)]
