@@ -24,7 +24,8 @@ public static class CommandLine
                                 one line per error; exit code 0 when all are valid, else 1
           --help                show this text
 
-        Developer keys while playing: R reloads the level, N loads the next level.
+        Developer keys while playing: F1 shows or hides the developer panel, R reloads the level,
+        N loads the next level.
         """;
 
     /// <summary>The options, or an error message naming the bad argument.</summary>

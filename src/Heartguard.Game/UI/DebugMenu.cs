@@ -1,0 +1,75 @@
+using Heartguard.Engine.Scene;
+using Heartguard.Engine.UI;
+using Heartguard.Game.Core;
+
+namespace Heartguard.Game.UI;
+
+/// <summary>
+/// The developer panel: hangs one panel height above the view and slides down into it. Its buttons give gems,
+/// restart the game as a fresh launch would (the saved progress untouched), reload the level and load the next.
+/// </summary>
+public sealed class DebugMenu : Component
+{
+    public static DebugMenu? instance;
+
+    /// <summary>Gems the coin button adds to the total.</summary>
+    public int coinGems = 100;
+
+    public RectTransform debugPanel = null!;
+
+    /// <summary>What the game was started with, so that a restart boots it the same way.</summary>
+    internal GameOptions _options = null!;
+
+    /// <summary>Whether the panel was last asked to show (it may still be sliding).</summary>
+    public bool isShown;
+
+    private bool _isRestarting;
+
+    private float Height => debugPanel.Size.Y;
+
+    protected override void Awake() => instance = this;
+
+    protected override void Start() => debugPanel.AnchoredPosition = new System.Numerics.Vector2(0f, Height);
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    public void ShowDebugPanel()
+    {
+        isShown = true;
+        debugPanel.TweenAnchorPosY(0f, 0.2f);
+    }
+
+    public void CloseDebugPanel()
+    {
+        isShown = false;
+        debugPanel.TweenAnchorPosY(Height, 0.1f);
+    }
+
+    /// <summary>The developer key: shows the panel, or closes it when it was last shown.</summary>
+    public void TogglePanel()
+    {
+        if (isShown) CloseDebugPanel();
+        else ShowDebugPanel();
+    }
+
+    /// <summary>The coin button: adds <see cref="coinGems"/> gems to the saved total.</summary>
+    public void OnGetCoin() => UIEndBonus.instance?.AddGems(coinGems);
+
+    /// <summary>
+    /// The restart button: the game boots again at the end of this frame, as a fresh launch would, and plays the
+    /// saved level. Nothing saved is deleted or written.
+    /// </summary>
+    public void OnDeleteData()
+    {
+        if (_isRestarting) return;
+        _isRestarting = true;
+        GameBootstrap.Restart(Host, _options);
+    }
+
+    public void OnReloadLevel() => LevelManager.instance?.ReloadLevel();
+
+    public void OnNextLevel() => LevelManager.instance?.LoadNextLevel();
+}
