@@ -20,9 +20,6 @@ public sealed class DebugMenu : Component
     /// <summary>What the game was started with, so that a restart boots it the same way.</summary>
     internal GameOptions _options = null!;
 
-    /// <summary>Whether the panel was last asked to show (it may still be sliding).</summary>
-    public bool isShown;
-
     private bool _isRestarting;
 
     private float Height => debugPanel.Size.Y;
@@ -36,22 +33,17 @@ public sealed class DebugMenu : Component
         if (instance == this) instance = null;
     }
 
-    public void ShowDebugPanel()
-    {
-        isShown = true;
-        debugPanel.TweenAnchorPosY(0f, 0.2f);
-    }
+    /// <summary>Whether at least half of the panel is in view (it may be sliding).</summary>
+    public bool IsInView => debugPanel.AnchoredPosition.Y < Height * 0.5f;
 
-    public void CloseDebugPanel()
-    {
-        isShown = false;
-        debugPanel.TweenAnchorPosY(Height, 0.1f);
-    }
+    public void ShowDebugPanel() => debugPanel.TweenAnchorPosY(0f, 0.2f);
 
-    /// <summary>The developer key: shows the panel, or closes it when it was last shown.</summary>
+    public void CloseDebugPanel() => debugPanel.TweenAnchorPosY(Height, 0.1f);
+
+    /// <summary>The developer key: closes the panel when it is mostly in view, else shows it.</summary>
     public void TogglePanel()
     {
-        if (isShown) CloseDebugPanel();
+        if (IsInView) CloseDebugPanel();
         else ShowDebugPanel();
     }
 
