@@ -165,4 +165,19 @@ public sealed class UIMultiplierTests
         b.Step(5);
         Assert.InRange(b.Slider.Value, 25f / 60 - 0.01f, 25f / 60 + 0.01f);
     }
+
+    [Fact]
+    public void RunningBar_AllocatesNothingPerFrame()
+    {
+        using var b = new Bar(speed: 1.25f);
+        b.Raised.Capacity = 1000;
+        b.W.Haptics.Played.Capacity = 1000;
+        b.M.ShowUI();
+        b.M.Move();
+        b.Step(30);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        b.Step(300);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(b.Raised.Count > 30);
+    }
 }
