@@ -6,7 +6,8 @@ namespace Heartguard.Game.UI;
 
 /// <summary>
 /// The developer panel: hangs one panel height above the view and slides down into it. Its buttons give gems,
-/// restart the game as a fresh launch would (the saved progress untouched), reload the level and load the next.
+/// restart the game as a fresh launch would (the saved progress untouched), reload the level, load the next,
+/// and freeze the partner's skinned meshes into static ones.
 /// </summary>
 public sealed class DebugMenu : Component
 {
@@ -59,6 +60,14 @@ public sealed class DebugMenu : Component
         if (_isRestarting) return;
         _isRestarting = true;
         GameBootstrap.Restart(Host, _options);
+    }
+
+    /// <summary>Turns the partner's skinned meshes into static copies in their rest pose (to compare the looks).</summary>
+    public void OnFreezePartner()
+    {
+        var partner = GameManager.GetPartner();
+        var converter = partner?.GetComponentInChildren<MeshConverter>() ?? partner?.GetComponentInParent<MeshConverter>();
+        converter?.ExtractMesh();
     }
 
     public void OnReloadLevel() => LevelManager.instance?.ReloadLevel();

@@ -9,7 +9,7 @@ namespace Heartguard.Game.UI;
 
 /// <summary>
 /// Lays out the developer panel at the top of the canvas: a board of buttons (gems, restart, reload, next level,
-/// close) and the trunk-to-gold counter with its two readouts and its start button.
+/// freeze the partner's hair, close) and the trunk-to-gold counter with its two readouts and its start button.
 /// </summary>
 public static class DebugMenuBuilder
 {
@@ -52,7 +52,8 @@ public static class DebugMenuBuilder
         });
         Key(counter, "CountButton", "COUNT", new Vector2(250f, 0f), ScreensBuilder.Violet).OnClick.Subscribe(test.ReductAmount);
 
-        Key(panelObj, "CloseButton", "CLOSE", new Vector2(0f, -330f), KeyColor).OnClick.Subscribe(menu.CloseDebugPanel);
+        Key(panelObj, "FreezeButton", "FREEZE HAIR", new Vector2(-250f, -330f), ScreensBuilder.Pink).OnClick.Subscribe(menu.OnFreezePartner);
+        Key(panelObj, "CloseButton", "CLOSE", new Vector2(250f, -330f), KeyColor).OnClick.Subscribe(menu.CloseDebugPanel);
         return menu;
     }
 
