@@ -67,7 +67,9 @@ public sealed class DebugMenu : Component
     {
         var partner = GameManager.GetPartner();
         var converter = partner?.GetComponentInChildren<MeshConverter>() ?? partner?.GetComponentInParent<MeshConverter>();
-        converter?.ExtractMesh();
+        if (converter == null) return;
+        converter.ExtractMesh();
+        Log.Info($"Froze {converter.SkinnedMeshRenderers.Length} skinned meshes of the partner into static ones");
     }
 
     public void OnReloadLevel() => LevelManager.instance?.ReloadLevel();
