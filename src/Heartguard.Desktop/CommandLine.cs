@@ -26,7 +26,8 @@ public static class CommandLine
           --version             print the program's version
           --help                show this text
 
-        Developer keys while playing: R reloads the level, N loads the next level.
+        Developer keys while playing: F1 shows or hides the developer panel, R reloads the level,
+        N loads the next level.
         """;
 
     /// <summary>The options, or an error message naming the bad argument.</summary>

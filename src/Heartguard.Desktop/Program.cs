@@ -7,6 +7,7 @@ using Heartguard.Engine.Storage;
 using Heartguard.Engine.Time;
 using Heartguard.Game.Content;
 using Heartguard.Game.Core;
+using Heartguard.Game.UI;
 using Raylib_cs;
 
 namespace Heartguard.Desktop;
@@ -148,9 +149,13 @@ public static class Program
         return code;
     }
 
-    /// <summary>R reloads the current level and N loads the next one, so a person can watch the level change.</summary>
+    /// <summary>
+    /// F1 shows or hides the developer panel; R reloads the current level and N loads the next one, so a person
+    /// can watch the level change.
+    /// </summary>
     private static void DeveloperKeys()
     {
+        if (Raylib.IsKeyPressed(KeyboardKey.F1)) DebugMenu.instance?.TogglePanel();
         var levels = LevelManager.instance;
         if (levels == null) return;
         if (Raylib.IsKeyPressed(KeyboardKey.R)) levels.ReloadLevel();

@@ -93,6 +93,9 @@ public sealed class GameHost : IDisposable
     /// <summary>Destroys an object now, calling its OnDisable and OnDestroy hooks before returning.</summary>
     public void DestroyImmediate(GameObject obj) => Lifecycle.Destroy(obj);
 
+    /// <summary>Destroys one component now, calling its OnDisable and OnDestroy hooks; its object stays.</summary>
+    public void DestroyImmediate(Component component) => Lifecycle.Destroy(component);
+
     /// <summary>Advances the game by one frame of whatever real time has passed on the clock.</summary>
     public void RunFrame()
     {

@@ -9,7 +9,7 @@ using Material = Heartguard.Engine.Rendering.Material;
 namespace Heartguard.Desktop.Rendering;
 
 /// <summary>
-/// Walks a host's loaded scenes and gathers what the 3D pass draws: opaque and see-through meshes, outlined ones,
+/// Walks a host's loaded scenes and gathers what the 3D pass draws: opaque and see-through meshes, outlined ones, skinned ones,
 /// sprites, particle systems and the first light. Objects under an enabled canvas are left to the canvas.
 /// The lists are reused, so collecting a steady scene allocates nothing.
 /// </summary>
@@ -20,6 +20,7 @@ internal sealed class SceneCollector
     public List<DrawItem> Opaque { get; } = new();
     public List<DrawItem> Transparent { get; } = new();
     public List<DrawItem> Outlined { get; } = new();
+    public List<SkinnedMeshRenderer> Skinned { get; } = new();
     public List<SpriteRenderer> Sprites { get; } = new();
     public List<ParticleSystem> Particles { get; } = new();
     public Light? Light { get; private set; }
@@ -32,6 +33,7 @@ internal sealed class SceneCollector
         Opaque.Clear();
         Transparent.Clear();
         Outlined.Clear();
+        Skinned.Clear();
         Sprites.Clear();
         Particles.Clear();
         Light = null;
@@ -70,6 +72,10 @@ internal sealed class SceneCollector
                     if (outline != null) Outlined.Add(item);
                     break;
                 }
+                case SkinnedMeshRenderer skin when skin.SharedMesh is { BoneWeights: not null } m && m.Indices.Length > 0
+                                                   && skin.Bones.Length > 0 && skin.BindPoses.Length == skin.Bones.Length:
+                    Skinned.Add(skin);
+                    break;
                 case SpriteRenderer sr:
                     Sprites.Add(sr);
                     break;

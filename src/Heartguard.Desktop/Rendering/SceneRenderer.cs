@@ -59,6 +59,7 @@ internal sealed class SceneRenderer : IDisposable
     // [shared, shadowOnly) shadow map only, [shadowOnly, transparent) see-through.
     private int _mainEnd, _sharedEnd, _shadowOnlyEnd, _transparentEnd;
     private readonly List<int> _visibleRanges = new();
+    private Matrix4x4[] _skin = new Matrix4x4[32];
     private readonly GlProgram _lit, _depth, _outline, _billboard;
     private readonly ShadowCache _shadows;
     private readonly QuadBuffer<BillboardVertex> _quads;
@@ -350,6 +351,7 @@ internal sealed class SceneRenderer : IDisposable
             if (volume.Sees(it.Centre, it.Radius) && !(shadows && it.Renderer.CastShadows && ShadowCache.InBox(it.Centre, it.Radius, lightVp, covered)))
                 _batch.Add(it.Mesh, it.World, it.Style);
         }
+        AddSkinned(volume, shadows, lightVp, covered, seen: true, inBox: false);
         _mainEnd = _batch.BeginSection();
         if (shadows)
             for (int i = 0; i < opaque.Count; i++)
@@ -358,6 +360,7 @@ internal sealed class SceneRenderer : IDisposable
                 if (!it.Cached && it.Renderer.CastShadows && volume.Sees(it.Centre, it.Radius) && ShadowCache.InBox(it.Centre, it.Radius, lightVp, covered))
                     _batch.Add(it.Mesh, it.World, it.Style);
             }
+        if (shadows) AddSkinned(volume, shadows, lightVp, covered, seen: true, inBox: true);
         _sharedEnd = _batch.BeginSection();
         if (shadows)
             for (int i = 0; i < opaque.Count; i++)
@@ -366,6 +369,7 @@ internal sealed class SceneRenderer : IDisposable
                 if (!it.Cached && it.Renderer.CastShadows && !volume.Sees(it.Centre, it.Radius) && ShadowCache.InBox(it.Centre, it.Radius, lightVp, covered))
                     _batch.Add(it.Mesh, it.World, it.Style);
             }
+        if (shadows) AddSkinned(volume, shadows, lightVp, covered, seen: false, inBox: true);
         _shadowOnlyEnd = _batch.BeginSection();
         var transparent = _scene.Transparent;
         for (int i = 0; i < transparent.Count; i++)
@@ -378,6 +382,31 @@ internal sealed class SceneRenderer : IDisposable
         _stats.CachedRenderers = _static.BakedRenderers;
         _stats.Triangles += _batch.TrianglesIn(0, _sharedEnd) + _batch.TrianglesIn(_shadowOnlyEnd, _transparentEnd);
         _stats.MovingTriangles = _batch.TrianglesIn(0, _sharedEnd);
+    }
+
+    /// <summary>
+    /// Adds the skinned meshes of one section of the batch: those the view sees (<paramref name="seen"/>) and whose
+    /// shadow the shadow map needs (<paramref name="inBox"/>). Their bounds are the rest pose's, widened by half
+    /// for bones that swing out of it.
+    /// </summary>
+    private void AddSkinned(in ViewVolume volume, bool shadows, in Matrix4x4 lightVp, float covered, bool seen, bool inBox)
+    {
+        var skinned = _scene.Skinned;
+        for (int i = 0; i < skinned.Count; i++)
+        {
+            var r = skinned[i];
+            var mesh = r.SharedMesh!;
+            var world = r.Transform.LocalToWorld;
+            var centre = Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) * 0.5f, world);
+            float scale = new Vector3(world.M11, world.M12, world.M13).Length();
+            float radius = ((mesh.BoundsMax - mesh.BoundsMin) * 0.5f).Length() * scale * 1.5f;
+            bool caster = shadows && r.CastShadows && ShadowCache.InBox(centre, radius, lightVp, covered);
+            if (volume.Sees(centre, radius) != seen || caster != inBox) continue;
+            if (seen) _stats.MovingRenderers++;
+            if (_skin.Length < r.Bones.Length) _skin = new Matrix4x4[r.Bones.Length * 2];
+            r.GetSkinMatrices(_skin);
+            _batch.AddSkinned(mesh, _skin.AsSpan(0, r.Bones.Length), new SurfaceStyle(r.SharedMaterial ?? SceneCollector.DefaultMaterial));
+        }
     }
 
     /// <summary>Picks the still geometry's cells in the view.</summary>

@@ -91,6 +91,38 @@ internal sealed class WorldBatch : IDisposable
         }
     }
 
+    /// <summary>
+    /// Adds a skinned mesh: each vertex is moved by its bones' <paramref name="skin"/> matrices (the rest pose into
+    /// the world), blended by its weights; normals follow the same blend. Meshes that fit one chunk only.
+    /// </summary>
+    public void AddSkinned(MeshData mesh, ReadOnlySpan<Matrix4x4> skin, in SurfaceStyle style)
+    {
+        var weights = mesh.BoneWeights!;
+        var positions = mesh.Positions;
+        var normals = mesh.Normals;
+        var colors = mesh.Colors;
+        var indices = mesh.Indices;
+        if (mesh.VertexCount > BatchChunk.MaxVertices || indices.Length > BatchChunk.MaxIndices) return;
+        VertexCount += mesh.VertexCount;
+        TriangleCount += mesh.TriangleCount;
+        var c = Current;
+        if (!c.HasRoom(mesh.VertexCount, indices.Length)) c = NextChunk();
+        int b = c.VertexCount;
+        for (int i = 0; i < positions.Length; i++)
+        {
+            var w = weights[i];
+            var p = SkinnedMeshRenderer.SkinPoint(positions[i], w, skin);
+            var n = Vector3.TransformNormal(normals[i], skin[w.Bone0]) * w.Weight0;
+            if (w.Weight1 > 0f) n += Vector3.TransformNormal(normals[i], skin[w.Bone1]) * w.Weight1;
+            float len = n.Length();
+            style.Write(ref c.Vertices[b + i], p, len > 1e-6f ? n / len : Vector3.UnitY, colors != null ? colors[i] : Color.White);
+        }
+        int o = c.IndexCount;
+        for (int t = 0; t < indices.Length; t++) c.Indices[o + t] = (ushort)(b + indices[t]);
+        c.VertexCount += positions.Length;
+        c.IndexCount += indices.Length;
+    }
+
     /// <summary>Triangles in chunks [<paramref name="from"/>, <paramref name="to"/>).</summary>
     public int TrianglesIn(int from, int to)
     {

@@ -106,6 +106,22 @@ internal sealed class Lifecycle
         _listsDirty = true;
     }
 
+    /// <summary>Destroys one component now: its OnDisable (if live) and OnDestroy run, and its object no longer holds it.</summary>
+    public void Destroy(Component c)
+    {
+        if (c.State == LifecycleState.Destroyed) return;
+        if (c.IsLive)
+        {
+            c.IsLive = false;
+            Call(c, static x => x.InvokeOnDisable(), "OnDisable");
+        }
+        _host.Routines.StopAll(c);
+        if (c.State != LifecycleState.Created) Call(c, static x => x.InvokeOnDestroy(), "OnDestroy");
+        c.State = LifecycleState.Destroyed;
+        c.GameObject.RemoveDestroyedComponents();
+        _listsDirty = true;
+    }
+
     private static void MarkDestroyed(GameObject obj)
     {
         obj.IsDestroyed = true;

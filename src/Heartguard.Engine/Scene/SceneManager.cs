@@ -157,6 +157,18 @@ public sealed class SceneManager
         return scene;
     }
 
+    /// <summary>
+    /// Destroys every loaded scene and every object that survives scene loads, and drops the loads and unloads
+    /// still pending, so that the next load starts from nothing, as at launch. Registered sources stay.
+    /// </summary>
+    public void UnloadEverything()
+    {
+        _pending.Clear();
+        UnloadAllButPersistent();
+        foreach (var root in Persistent.RootObjects.ToArray()) _host.DestroyImmediate(root);
+        _active = null;
+    }
+
     private void UnloadAllButPersistent()
     {
         foreach (var s in _loaded.ToArray()) DestroyScene(s);

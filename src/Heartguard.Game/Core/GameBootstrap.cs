@@ -1,5 +1,6 @@
 using System.Globalization;
 using Heartguard.Engine;
+using Heartguard.Engine.Time;
 
 namespace Heartguard.Game.Core;
 
@@ -30,6 +31,26 @@ public static class GameBootstrap
                 lm.OnSceneLoadCompleteEvent.Tracer = trace;
             }
         }
+    }
+
+    /// <summary>
+    /// Boots the game again at the end of the current frame, as a fresh launch with <paramref name="options"/>
+    /// would: every scene and surviving object goes, tweens stop, time runs at normal speed, and the main scene
+    /// loads again and plays the saved level. Nothing saved is written or deleted.
+    /// </summary>
+    public static void Restart(GameHost host, GameOptions options)
+    {
+        void Reboot()
+        {
+            host.FrameEnded -= Reboot;
+            host.Log.Info("Restarting the game");
+            host.Tweens.KillAll();
+            host.Scenes.UnloadEverything();
+            host.Time.TimeScale = 1f;
+            host.Time.FixedDeltaTime = Time.DefaultFixedDeltaTime;
+            Boot(host, options);
+        }
+        host.FrameEnded += Reboot;
     }
 
     /// <summary>A tracer that writes "event NAME(arg) at t=…" lines with the game time.</summary>

@@ -34,7 +34,7 @@ public static class MainScene
         ServiceObjects.Build(scene, options.SoundsInBackground);
 
         BuildCameraRig(scene);
-        BuildCanvas(scene, options.ShowPointer);
+        BuildCanvas(scene, options);
     }
 
     private static void BuildCameraRig(Scene scene)
@@ -72,7 +72,7 @@ public static class MainScene
         });
     }
 
-    private static void BuildCanvas(Scene scene, bool showPointer)
+    private static void BuildCanvas(Scene scene, GameOptions options)
     {
         var canvasObj = scene.CreateUIObject("Canvas");
         canvasObj.AddComponent<Canvas>();
@@ -80,7 +80,9 @@ public static class MainScene
         var touchSafeArea = canvasObj.CreateUIChild("TouchSafeArea");
         ((RectTransform)touchSafeArea.Transform).Stretch();
         InputSurfaceBuilder.Build(scene, canvasObj);
-        ScreensBuilder.Build(canvasObj);
+        var bonusPress = MultiplierBuilder.BuildPressArea(canvasObj);
+        var screens = ScreensBuilder.Build(canvasObj);
+        MultiplierBuilder.Build(canvasObj, screens, bonusPress, new GemTotal(new SaveStore(options.DataDirectory), scene.Host.Log));
 
         var fade = canvasObj.CreateUIChild("FadeImage");
         ((RectTransform)fade.Transform).Stretch();
@@ -90,9 +92,12 @@ public static class MainScene
             i.RaycastTarget = false;
         });
 
+        // Above the fade, so a developer can work the panel while a level change covers the view.
+        DebugMenuBuilder.Build(canvasObj, options);
+
         // Last, so it is drawn over everything: the pointer marker, shown only when asked for (for recordings).
         var handUI = PointerMarker(canvasObj);
-        handUI.SetActive(showPointer);
+        handUI.SetActive(options.ShowPointer);
 
         canvasObj.AddComponent<CommonStuffs>(c =>
         {

@@ -60,12 +60,17 @@ internal static class CharacterLooks
         var hairLong = rig.Material("Hair", new Color(0.72f, 0.32f, 0.14f));
         var hairPony = rig.Material("HairPonytail", new Color(0.98f, 0.8f, 0.38f));
         var hairBob = rig.Material("HairBob", new Color(0.2f, 0.13f, 0.22f));
-        rig.Piece("HairLong", "Hair", true, "Hair", p => p.On(B.Head, hairLong, m => m
-            .HairCap(s)
-            .Box(new Vector3(0, s.HeadCentre - 0.13f, -0.13f), new Vector3(0.4f, 0.44f, 0.13f), 0.06f)
-            .Capsule(new Vector3(-0.185f, s.HeadCentre - 0.07f, 0.03f), 0.045f, 0.3f, new Vector3(0, 0, -6))
-            .Capsule(new Vector3(0.185f, s.HeadCentre - 0.07f, 0.03f), 0.045f, 0.3f, new Vector3(0, 0, 6))
-            .Ellipsoid(new Vector3(-0.05f, s.HeadCentre + 0.15f, 0.135f), new Vector3(0.14f, 0.055f, 0.07f), new Vector3(-30, 0, 15))));
+        // The long hair's back falls from the head onto her back: skinned from the head (at the crown) to the chest
+        // (at the ends), so it bends over the neck when she nods or turns her head instead of swinging through her shoulders.
+        rig.Piece("HairLong", "Hair", true, "Hair", p => p
+            .On(B.Head, hairLong, m => m
+                .HairCap(s)
+                .Capsule(new Vector3(-0.185f, s.HeadCentre - 0.07f, 0.03f), 0.045f, 0.3f, new Vector3(0, 0, -6))
+                .Capsule(new Vector3(0.185f, s.HeadCentre - 0.07f, 0.03f), 0.045f, 0.3f, new Vector3(0, 0, 6))
+                .Ellipsoid(new Vector3(-0.05f, s.HeadCentre + 0.15f, 0.135f), new Vector3(0.14f, 0.055f, 0.07f), new Vector3(-30, 0, 15)))
+            .Skinned(B.Head, B.Head, B.Chest, hairLong, m => m
+                .Box(new Vector3(0, s.HeadCentre - 0.13f, -0.13f), new Vector3(0.4f, 0.44f, 0.13f), 0.06f),
+                v => SmoothStep((s.HeadCentre - v.Y - 0.02f) / 0.3f) * 0.75f));
         rig.Piece("HairPonytail", "Hair", false, "Hair", p => p.On(B.Head, hairPony, m => m
             .HairCap(s)
             .Sphere(new Vector3(0, s.HeadCentre + 0.1f, -0.2f), 0.075f)
@@ -98,6 +103,14 @@ internal static class CharacterLooks
         rig.Piece("BeachShoes", "Shoes", false, "Shoe", p => p.Shoes(rig.Material("BeachShoes", new Color(0.2f, 0.8f, 0.85f)),
             rig.Material("BeachSoles", new Color(1f, 0.85f, 0.3f)), 0.25f));
         rig.Finish();
+        // For developers: freezes her skinned hair into a static copy riding on her head.
+        rig.Root.AddComponent<Heartguard.Game.UI.MeshConverter>(m => m.holder = rig.Rig.GetBone(B.Head));
+    }
+
+    private static float SmoothStep(float t)
+    {
+        t = Math.Clamp(t, 0f, 1f);
+        return t * t * (3f - 2f * t);
     }
 
     private static void Dress(PieceParts p, Heartguard.Engine.Rendering.Material cloth)

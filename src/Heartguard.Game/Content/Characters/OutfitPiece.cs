@@ -16,7 +16,7 @@ public sealed class OutfitPiece : Component
     /// <summary>The slot it is worn in: "Hair", "Top", "Bottoms", "Shoes", or "Body" for the bare body.</summary>
     public string Slot { get; internal set; } = "";
 
-    /// <summary>The part objects, each under its bone.</summary>
+    /// <summary>The part objects, each under its bone (skinned ones under the piece).</summary>
     public IReadOnlyList<GameObject> Parts => _parts;
 
     public IReadOnlyList<MeshRenderer> Renderers => _renderers;
@@ -46,6 +46,9 @@ public sealed class OutfitPiece : Component
         _parts.Add(part);
         _renderers.Add(renderer);
     }
+
+    /// <summary>A part drawn by a skinned renderer: it hangs under the piece, not under one bone.</summary>
+    internal void AddPart(GameObject part) => _parts.Add(part);
 
     protected override void OnEnable() => ShowParts(true);
 

@@ -24,6 +24,14 @@ internal readonly struct PieceParts
         return this;
     }
 
+    /// <summary>Shapes made on <paramref name="shapeBone"/> that bend between two bones by <paramref name="blend"/>.</summary>
+    public PieceParts Skinned(string shapeBone, string bone0, string bone1, Material material, Action<PartMesh> shapes,
+        Func<System.Numerics.Vector3, float> blend)
+    {
+        _rig.AddSkinnedPart(_piece, _name, shapeBone, bone0, bone1, material, shapes, blend);
+        return this;
+    }
+
     /// <summary>The same shapes on a left and a right bone, mirrored across x.</summary>
     public PieceParts OnBoth(string leftBone, string rightBone, Material material, Action<PartMesh, float> shapes)
     {

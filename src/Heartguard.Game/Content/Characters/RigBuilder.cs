@@ -98,6 +98,52 @@ internal sealed class RigBuilder
         Rig.AddRenderer(renderer);
     }
 
+    /// <summary>
+    /// A skinned part of a piece: shapes made in <paramref name="shapeBone"/>'s space at rest, each vertex then
+    /// weighted between <paramref name="bone0"/> and <paramref name="bone1"/> by <paramref name="blend"/> (0 all the
+    /// first, 1 all the second, from the vertex's place in the shape bone's space), so the part bends smoothly
+    /// where the two bones meet instead of riding one rigidly. Its object hangs under the piece's object.
+    /// </summary>
+    internal void AddSkinnedPart(OutfitPiece piece, string pieceName, string shapeBone, string bone0, string bone1, Material material,
+        Action<PartMesh> shapes, Func<Vector3, float> blend)
+    {
+        var obj = _scene.CreateObject($"{pieceName}.{bone0}-{bone1}.{material.Name}", piece.Transform);
+        var shapeT = Rig.GetBone(shapeBone);
+        string key = $"{Kind}/{pieceName}/{shapeBone}:{bone0}-{bone1}/{material.Name}/skinned";
+        var mesh = Meshes.GetOrAdd(key, _ =>
+        {
+            var m = new PartMesh(Shape.Scale);
+            shapes(m);
+            var local = m.Build(key);
+            // The rest pose in the part object's space.
+            var toObj = shapeT.LocalToWorld * Matrix4x4CreateInverse(obj.Transform.LocalToWorld);
+            var positions = new Vector3[local.VertexCount];
+            var normals = new Vector3[local.VertexCount];
+            var weights = new BoneWeight[local.VertexCount];
+            for (int i = 0; i < positions.Length; i++)
+            {
+                positions[i] = Vector3.Transform(local.Positions[i], toObj);
+                normals[i] = Vector3.Normalize(Vector3.TransformNormal(local.Normals[i], toObj));
+                weights[i] = BoneWeight.Blend(0, 1, blend(local.Positions[i]));
+            }
+            return new MeshData(key, positions, normals, local.Uvs, local.Indices, local.Colors, weights);
+        });
+        var renderer = obj.AddComponent<SkinnedMeshRenderer>(r =>
+        {
+            r.SharedMesh = mesh;
+            r.SharedMaterials = new[] { material };
+            r.Bones = new[] { Rig.GetBone(bone0), Rig.GetBone(bone1) };
+        });
+        renderer.BindToCurrentPose();
+        piece.AddPart(obj);
+    }
+
+    private static Matrix4x4 Matrix4x4CreateInverse(Matrix4x4 m)
+    {
+        Matrix4x4.Invert(m, out var inverse);
+        return inverse;
+    }
+
     /// <summary>Finishes the rig: its standing height (the top of its worn parts at rest) and the marker above the head.</summary>
     public void Finish()
     {
