@@ -45,6 +45,12 @@ public sealed class WorldCensus
         }
         counts["routines"] = host.Routines.Count;
         counts["delayed actions"] = DelayAction.Instance?.ActiveActions.Count ?? 0;
+        if (DelayAction.Instance is { } delays)
+            foreach (var a in delays.ActiveActions)
+            {
+                string key = $"delayed action {a.Action.Method.DeclaringType?.Name}.{a.Action.Method.Name}";
+                counts[key] = counts.GetValueOrDefault(key) + 1;
+            }
 
         Subscribers(counts, GameFlowManager.OnGameStartEvent.Name, GameFlowManager.OnGameStartEvent.Count);
         Subscribers(counts, GameFlowManager.OnGameFailEvent.Name, GameFlowManager.OnGameFailEvent.Count);

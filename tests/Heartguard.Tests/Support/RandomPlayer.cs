@@ -100,7 +100,8 @@ public sealed class RandomPlayer : IDisposable
     public int Loads => _inits;
 
     public int Runs { get; private set; }
-    public int LevelChanges { get; private set; }
+    /// <summary>Level changes seen: loads after the first.</summary>
+    public int LevelChanges => Math.Max(0, _inits - 1);
     public long Frames { get; private set; }
 
     private string Level => LevelManager.instance is { } lm ? lm.LevelData.levels[lm.LevelData.currentLevelIndex] : "?";
@@ -128,11 +129,16 @@ public sealed class RandomPlayer : IDisposable
         Faults.Add($"{Level} t={_host.Time.GameTime:0.00} {what}");
     }
 
-    /// <summary>Plays until <paramref name="levelChanges"/> more level changes have happened, then closes the attempt.</summary>
+    /// <summary>Plays until <paramref name="levelChanges"/> more level changes have happened.</summary>
     public void Play(int levelChanges)
     {
         int until = _inits + levelChanges;
         while (_inits < until) PlayAttempt();
+    }
+
+    /// <summary>Closes the attempt under way, so its end-of-run checks are made.</summary>
+    public void Finish()
+    {
         EndAttempt();
         BeginAttempt();
     }

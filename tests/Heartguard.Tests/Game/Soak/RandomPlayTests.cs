@@ -64,6 +64,7 @@ public sealed class RandomPlayTests
         {
             using var player = new RandomPlayer(game.Host, game.Clock, pointer, analytics, seed, level => Fresh.GetValueOrDefault(level));
             player.Play(LevelChangesPerSeed);
+            player.Finish();
             _out.WriteLine($"seed {seed}: {player.Runs} runs, {player.Frames} frames, endings {string.Join(", ", player.Endings.Select(e => $"{e.Key}={e.Value}"))}");
             Assert.True(player.Faults.Count == 0, $"seed {seed}:\n{string.Join("\n", player.Faults.Take(20))}");
         }
