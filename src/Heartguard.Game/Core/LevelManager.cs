@@ -57,7 +57,10 @@ public sealed class LevelManager : Component
         CommonStuffs.instance!.FadeIn(0.3f, () =>
         {
             StartRoutine(_UnloadScene(LevelData.levels[LevelData.currentLevelIndex], () =>
-                LoadLevel(LevelData.levels[LevelData.currentLevelIndex])));
+            {
+                CancelLeftoverActions();
+                LoadLevel(LevelData.levels[LevelData.currentLevelIndex]);
+            }));
         });
     }
 
@@ -70,6 +73,7 @@ public sealed class LevelManager : Component
         {
             StartRoutine(_UnloadScene(LevelData.levels[LevelData.currentLevelIndex], () =>
             {
+                CancelLeftoverActions();
                 LevelData.currentLevelIndex++;
                 LevelData.currentLevelIndexRaw++;
                 if (LevelData.currentLevelIndex >= LevelData.levels.Length) LevelData.currentLevelIndex = 2;
@@ -78,6 +82,12 @@ public sealed class LevelManager : Component
             }));
         });
     }
+
+    /// <summary>
+    /// The old level plays on while the screen is covered and may schedule work then (her decision after the walk);
+    /// once it is unloaded, nothing it scheduled may fire in the next level.
+    /// </summary>
+    private static void CancelLeftoverActions() => DelayAction.CancelAll();
 
     public void LoadLevel(string sceneName)
     {

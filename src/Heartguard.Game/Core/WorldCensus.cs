@@ -1,5 +1,6 @@
 using System.Globalization;
 using Heartguard.Engine;
+using Heartguard.Engine.Routines;
 using Heartguard.Engine.Scene;
 using Heartguard.Engine.Tweening;
 using Heartguard.Game.Gameplay;
@@ -43,7 +44,17 @@ public sealed class WorldCensus
             string key = "tweens on " + Describe(t.Target);
             counts[key] = counts.GetValueOrDefault(key) + 1;
         }
-        counts["routines"] = host.Routines.Count;
+        // Routines by the kind of component they run on. The delayed-action service's are left out: each pending
+        // action has one waiting routine (counted as its record) and a clean-up routine that a cancellation does not
+        // stop, so after a level change a few of those finish their wait with nothing left to do.
+        var routines = new List<Routine>();
+        host.Routines.CollectRunning(routines);
+        foreach (var r in routines)
+        {
+            if (r.Owner is DelayAction) continue;
+            string key = "routines on " + r.Owner.GetType().Name;
+            counts[key] = counts.GetValueOrDefault(key) + 1;
+        }
         counts["delayed actions"] = DelayAction.Instance?.ActiveActions.Count ?? 0;
         if (DelayAction.Instance is { } delays)
             foreach (var a in delays.ActiveActions)

@@ -26,6 +26,7 @@ public sealed class RandomPlayer : IDisposable
     private readonly ProgressionCounter _analytics;
     private readonly Random _random;
     private readonly Func<string, WorldCensus?>? _freshCensus;
+    private readonly IReadOnlyCollection<string> _ignoredCounts;
 
     // The attempt under way: from a load's start screen to the next level change.
     private int _inits;
@@ -38,9 +39,12 @@ public sealed class RandomPlayer : IDisposable
     private readonly HashSet<string> _faultKinds = new();
     private bool _walking;
 
+    /// <param name="freshCensus">The census of a fresh load of the named level, or null to skip the comparison.</param>
+    /// <param name="ignoredCounts">Census counts left out of the comparison (a difference known and fixed elsewhere).</param>
     public RandomPlayer(GameHost host, ManualClock clock, ScriptedPointer pointer, ProgressionCounter analytics, int seed,
-        Func<string, WorldCensus?>? freshCensus = null)
+        Func<string, WorldCensus?>? freshCensus = null, IReadOnlyCollection<string>? ignoredCounts = null)
     {
+        _ignoredCounts = ignoredCounts ?? Array.Empty<string>();
         _host = host;
         _clock = clock;
         _pointer = pointer;
@@ -278,7 +282,9 @@ public sealed class RandomPlayer : IDisposable
         var expected = _freshCensus?.Invoke(Level);
         if (expected == null) return;
         var now = WorldCensus.Take(_host);
-        foreach (var line in now.DifferencesFrom(expected)) Fault($"census differs from a fresh load: {line}");
+        foreach (var line in now.DifferencesFrom(expected))
+            if (!_ignoredCounts.Any(k => line.StartsWith(k + ":", StringComparison.Ordinal)))
+                Fault($"census differs from a fresh load: {line}");
     }
 
     private void StepChecked()

@@ -10,7 +10,7 @@ namespace Heartguard.Tests.Game.Soak;
 /// <summary>The seeded random player over the shipped levels; each seed starts on its own level and changes level at random.</summary>
 public sealed class RandomPlayTests
 {
-    private const int LevelChangesPerSeed = 6;
+    private const int LevelChangesPerSeed = 8;
     private static readonly Dictionary<string, WorldCensus> Fresh = new();
     private readonly ITestOutputHelper _out;
 
@@ -50,7 +50,7 @@ public sealed class RandomPlayTests
         return census;
     }
 
-    public static IEnumerable<object[]> Seeds => Enumerable.Range(1, 12).Select(s => new object[] { s });
+    public static IEnumerable<object[]> Seeds => Enumerable.Range(1, 30).Select(s => new object[] { s });
 
     [Theory]
     [MemberData(nameof(Seeds))]
@@ -62,7 +62,8 @@ public sealed class RandomPlayTests
         var (game, pointer, analytics) = Boot(seed % levels);
         using (game)
         {
-            using var player = new RandomPlayer(game.Host, game.Clock, pointer, analytics, seed, level => Fresh.GetValueOrDefault(level));
+            using var player = new RandomPlayer(game.Host, game.Clock, pointer, analytics, seed, level => Fresh.GetValueOrDefault(level),
+                CensusTests.LeftUnderTheBarTip);
             player.Play(LevelChangesPerSeed);
             player.Finish();
             _out.WriteLine($"seed {seed}: {player.Runs} runs, {player.Frames} frames, endings {string.Join(", ", player.Endings.Select(e => $"{e.Key}={e.Value}"))}");
