@@ -33,7 +33,7 @@ public sealed class RandomPlayer : IDisposable
     private bool _started;
     private string? _ending;
     private float _steerAtEnding;
-    private int _kisses, _completes, _gameFails, _starts;
+    private int _completes, _gameFails, _starts;
     private int _analyticsStarts, _analyticsTerminals;
     private int _errors;
     private readonly HashSet<string> _faultKinds = new();
@@ -61,7 +61,7 @@ public sealed class RandomPlayer : IDisposable
         };
         _onStart = () => { _starts++; _started = true; };
         _onComplete = () => { _completes++; Ending("complete"); };
-        _onKiss = _ => { _kisses++; Ending("kiss"); };
+        _onKiss = _ => Ending("kiss");
         _onFail = () => _gameFails++;
         _onHappy = () => Endings["happy"] = Endings.GetValueOrDefault("happy") + 1;
         _onAngry = () => Endings["angry"] = Endings.GetValueOrDefault("angry") + 1;
@@ -161,13 +161,15 @@ public sealed class RandomPlayer : IDisposable
 
         // The run: random input until an ending has settled, a random R / N interrupts, or a random tap on the
         // result screen's button changes the level.
-        long cut = Frames + (_random.NextDouble() < 0.6 ? _random.Next(0, 60 * 20) : 60 * 90);
+        bool toTheEnd = _random.NextDouble() >= 0.6;
+        long cut = Frames + (toTheEnd ? 60 * 90 : _random.Next(0, 60 * 20));
         long settle = long.MaxValue;
         while (Frames < cut && Frames < settle && !LevelChanged)
         {
             if (_ending != null && settle == long.MaxValue) settle = Frames + _random.Next(30, 240);
             RandomAction();
         }
+        if (toTheEnd && _started && _ending == null && !LevelChanged) Fault("a run that started never ended");
         _pointer.Release();
         StepChecked();
         // A random tap on the result screen's button changed the level. The census is taken only after R and N,
@@ -226,7 +228,7 @@ public sealed class RandomPlayer : IDisposable
         _started = _walking = false;
         _ending = null;
         _faultKinds.Clear();
-        _kisses = _completes = _gameFails = _starts = 0;
+        _completes = _gameFails = _starts = 0;
         _analyticsStarts = _analytics.Starts;
         _analyticsTerminals = _analytics.Completes + _analytics.Fails;
     }
