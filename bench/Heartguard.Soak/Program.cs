@@ -18,7 +18,11 @@ namespace Heartguard.Soak;
 /// </summary>
 public static class Program
 {
+    // The start figures are taken once every shipped level has been loaded at least once (and at least this many
+    // level changes have run), so that what each level's content fills once (meshes, materials, the physics pools
+    // at that level's size) is already in them.
     private const int WarmUpLevelChanges = 5;
+    private const int WarmUpCap = 200;
 
     public static int Main(string[] args)
     {
@@ -57,7 +61,13 @@ public static class Program
 
         using var player = new RandomPlayer(host, clock, pointer, analytics, seed);
         var watch = Stopwatch.StartNew();
-        player.Play(WarmUpLevelChanges);
+        var seen = new HashSet<int>();
+        var levelData = LevelManager.instance!.LevelData;
+        while (player.LevelChanges < WarmUpCap && (player.LevelChanges < WarmUpLevelChanges || seen.Count < levelData.levels.Length))
+        {
+            player.Play(1);
+            seen.Add(levelData.currentLevelIndex);
+        }
         var start = Measure();
         var censusAtStart = WorldCensus.Take(host);
         int runsAtStart = player.Runs;
@@ -68,7 +78,7 @@ public static class Program
         watch.Stop();
 
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"runs {player.Runs - runsAtStart} (after {runsAtStart} warm-up), level changes {player.LevelChanges}, frames {player.Frames}, {watch.Elapsed.TotalSeconds:0.0} s"));
+            $"runs {player.Runs - runsAtStart} (after {runsAtStart} warm-up runs that loaded every level), level changes {player.LevelChanges}, frames {player.Frames}, {watch.Elapsed.TotalSeconds:0.0} s"));
         Console.WriteLine("endings: " + string.Join(", ", player.Endings.OrderBy(e => e.Key).Select(e => $"{e.Key} {e.Value}")));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"managed heap after full GC: start {Mb(start.Heap)} MB, end {Mb(end.Heap)} MB, growth {Growth(start.Heap, end.Heap):0.0} %"));
