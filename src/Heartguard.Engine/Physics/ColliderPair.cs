@@ -21,4 +21,19 @@ internal sealed class ColliderPair
         a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
 
     public bool Involves(Collider c) => A == c || B == c;
+
+    /// <summary>
+    /// Forgets both colliders before the pair goes back to the pool: a pooled pair must not keep an unloaded
+    /// scene alive, and a pair reused for a trigger (which has no collisions) must not carry old ones.
+    /// </summary>
+    public void Release()
+    {
+        Active = false;
+        Entering = false;
+        A = null!;
+        B = null!;
+        Key = 0;
+        ForA?.Reset();
+        ForB?.Reset();
+    }
 }

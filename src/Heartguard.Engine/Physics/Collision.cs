@@ -25,4 +25,11 @@ public sealed class Collision
     public ContactPoint GetContact(int index) => _contacts[index];
 
     internal List<ContactPoint> ContactList => _contacts;
+
+    /// <summary>Drops the other collider and the points, for an object going back to the pool.</summary>
+    internal void Reset()
+    {
+        Collider = null!;
+        _contacts.Clear();
+    }
 }

@@ -42,6 +42,9 @@ public sealed partial class PhysicsWorld
             if (p.Active) Deliver(p.A, p.B, p.ForA, PhysicsHooks.Kind.CollisionStay);
             if (p.Active) Deliver(p.B, p.A, p.ForB, PhysicsHooks.Kind.CollisionStay);
         }
+        // Delivered: the step's lists let go of their pairs, so nothing of an unloaded scene waits here.
+        _triggerEnters.Clear();
+        _contactsThisStep.Clear();
     }
 
     /// <summary>
@@ -167,6 +170,7 @@ public sealed partial class PhysicsWorld
             }
             RemovePairAt(_triggerMap, _triggerPairs, i);
         }
+        _triggerHits.Clear();
     }
 
     private static bool Overlaps(Collider a, Collider b)
@@ -217,7 +221,7 @@ public sealed partial class PhysicsWorld
         list[index] = list[last];
         list.RemoveAt(last);
         map.Remove(p.Key);
-        p.Active = false;
+        p.Release();
         _pairPool.Push(p);
     }
 

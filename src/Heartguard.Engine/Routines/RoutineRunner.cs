@@ -17,6 +17,13 @@ public sealed class RoutineRunner
 
     public int Count => _routines.Count;
 
+    /// <summary>Adds the running routines to <paramref name="into"/>.</summary>
+    public void CollectRunning(List<Routine> into)
+    {
+        for (int i = 0; i < _routines.Count; i++)
+            if (_routines[i].IsRunning) into.Add(_routines[i]);
+    }
+
     public Routine Start(Component owner, IEnumerator body)
     {
         var r = new Routine(owner, body);

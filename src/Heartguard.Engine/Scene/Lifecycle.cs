@@ -69,6 +69,8 @@ internal sealed class Lifecycle
         _scratch.Clear();
         obj.GetComponentsInChildren(_scratch, includeInactive: true);
         var list = _scratch.ToArray();
+        // The scratch list must not keep the components (a whole destroyed level, after its root) reachable.
+        _scratch.Clear();
         foreach (var c in list)
         {
             if (!active) _host.Routines.StopAll(c);
@@ -83,6 +85,8 @@ internal sealed class Lifecycle
         _scratch.Clear();
         obj.GetComponentsInChildren(_scratch, includeInactive: true);
         var list = _scratch.ToArray();
+        // The scratch list must not keep the components (a whole destroyed level, after its root) reachable.
+        _scratch.Clear();
         foreach (var c in list)
         {
             if (c.IsLive)

@@ -39,6 +39,13 @@ public sealed partial class TweenManager
     }
 
     /// <summary>Advances every tween driven by <paramref name="update"/> by <paramref name="dt"/> seconds.</summary>
+    /// <summary>Adds the tweens and sequences counted by <see cref="ActiveCount"/> to <paramref name="into"/>.</summary>
+    public void CollectActive(List<Tween> into)
+    {
+        for (int i = 0; i < _tweens.Count; i++)
+            if (_tweens[i].Active && _tweens[i].Owner == null) into.Add(_tweens[i]);
+    }
+
     internal void Tick(TweenUpdate update, float dt)
     {
         _deferRemoval++;

@@ -101,6 +101,9 @@ public sealed class CameraController : Component
     /// <summary>Places the rig for the start of a run in a newly loaded level: not following, start pose and view.</summary>
     public void Init()
     {
+        // The last level's end shot or kiss zoom may still be running; it must not carry on into this one.
+        Tweens.Kill(MainCamera!);
+        _transform.KillTweens();
         rotation.Y = 0f;
         shouldFollow = false;
         _offset = offset;

@@ -87,6 +87,7 @@ public sealed class LevelManager : Component
     {
         yield return CoverScreen();
         yield return _UnloadScene(LevelData.levels[LevelData.currentLevelIndex], null);
+        CancelLeftoverActions();
         if (advance)
         {
             LevelData.Advance();
@@ -116,6 +117,12 @@ public sealed class LevelManager : Component
             cover = fades.fadeTween;
         }
     }
+
+    /// <summary>
+    /// The old level plays on while the screen is covered and may schedule work then (her decision after the walk);
+    /// once it is unloaded, nothing it scheduled may fire in the next level.
+    /// </summary>
+    private static void CancelLeftoverActions() => DelayAction.CancelAll();
 
     public void LoadLevel(string sceneName)
     {

@@ -43,11 +43,17 @@ internal sealed class RunWorld : IDisposable
         GameFlowManager.OnGameFailEvent.Subscribe(() => Log("fail"));
         GameFlowManager.OnKissStalkerEvent.Subscribe(_ => Log("kiss stalker"));
         GameFlowManager.OnKillStalkerEvent.Subscribe(() => Log("kill stalker"));
-        GameFlowManager.OnGirlHappyReactionEvent.Subscribe(() => Log("happy"));
-        GameFlowManager.OnGirlAngryReactionEvent.Subscribe(() => Log("angry"));
-        GameFlowManager.OnReactionDoneEvent.Subscribe(() => Log("reaction done"));
+        _onHappy = () => Log("happy");
+        _onAngry = () => Log("angry");
+        _onReactionDone = () => Log("reaction done");
+        GameFlowManager.OnGirlHappyReactionEvent.Subscribe(_onHappy);
+        GameFlowManager.OnGirlAngryReactionEvent.Subscribe(_onAngry);
+        GameFlowManager.OnReactionDoneEvent.Subscribe(_onReactionDone);
         Game.StepUntil(() => Inits == 1);
     }
+
+    // The game never clears the reaction events, so these leave them on dispose (else every later world sees them).
+    private readonly Action _onHappy, _onAngry, _onReactionDone;
 
     public GameWorld Game { get; }
     public ScriptedPointer Pointer { get; }
@@ -179,5 +185,11 @@ internal sealed class RunWorld : IDisposable
 
     public static BystanderPlacement BystanderAt(float x, float z) => new() { Position = new[] { x, 0f, z } };
 
-    public void Dispose() => Game.Dispose();
+    public void Dispose()
+    {
+        GameFlowManager.OnGirlHappyReactionEvent.Unsubscribe(_onHappy);
+        GameFlowManager.OnGirlAngryReactionEvent.Unsubscribe(_onAngry);
+        GameFlowManager.OnReactionDoneEvent.Unsubscribe(_onReactionDone);
+        Game.Dispose();
+    }
 }
