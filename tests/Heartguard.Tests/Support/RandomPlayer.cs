@@ -38,6 +38,10 @@ public sealed class RandomPlayer : IDisposable
     private int _errors;
     private readonly HashSet<string> _faultKinds = new();
     private bool _walking;
+    private int _framesFollowingCouple = FramesToReframe + 1;
+
+    /// <summary>How long the camera takes to bring the couple back into view after it looked elsewhere.</summary>
+    private const int FramesToReframe = 90;
 
     /// <param name="freshCensus">The census of a fresh load of the named level, or null to skip the comparison.</param>
     /// <param name="ignoredCounts">Census counts left out of the comparison (a difference known and fixed elsewhere).</param>
@@ -313,7 +317,13 @@ public sealed class RandomPlayer : IDisposable
         {
             _walking = true;
             var camera = CameraController.MainCamera;
-            if (camera != null)
+            // The first admirer's cut-scene turns the camera to him (the walk is paused meanwhile); the couple are
+            // framed again once the camera has followed them for a moment.
+            var followed = CameraController.instance?.target;
+            bool followsCouple = followed != null && (followed == partner.Transform || followed.IsChildOf(partner.Transform));
+            if (!followsCouple || player.moveTween is not { IsPlaying: true }) _framesFollowingCouple = 0;
+            else _framesFollowingCouple++;
+            if (camera != null && _framesFollowingCouple > FramesToReframe)
             {
                 var p = camera.WorldToViewportPoint(player.Holder.Position + new Vector3(0f, 0.5f, 0f));
                 if (!InView(p)) Fault($"the player's character is outside the view while walking: {p.X:0.00},{p.Y:0.00}");
