@@ -56,6 +56,14 @@ public sealed partial class TweenManager
             {
                 var t = _tweens[i];
                 if (!t.Active || !t.Playing || t.Owner != null || t.Update != update) continue;
+                if (IsTargetGone(t.TargetObject))
+                {
+                    // Its object was destroyed (a level unloaded mid-tween): nothing of it may run on, nor call back
+                    // into the next level.
+                    t.KillCallback = null;
+                    t.Kill();
+                    continue;
+                }
                 try
                 {
                     t.Advance(dt);
@@ -73,6 +81,17 @@ public sealed partial class TweenManager
             EndDeferral();
         }
     }
+
+    /// <summary>True when a tween's target is a destroyed object, component or transform, or a tween that is over.</summary>
+    private static bool IsTargetGone(object? target) => target switch
+    {
+        null => false,
+        Scene.Transform tr => tr.GameObject.IsDestroyed,
+        Scene.Component c => c.State == Scene.LifecycleState.Destroyed,
+        Scene.GameObject g => g.IsDestroyed,
+        Tween tw => !tw.Active,
+        _ => false,
+    };
 
     // ---- factories -----------------------------------------------------------------------------------------
 
