@@ -1,4 +1,5 @@
 using Heartguard.Engine.Scene;
+using Heartguard.Engine.Tweening;
 using Heartguard.Engine.UI;
 using Heartguard.Game.Core;
 
@@ -28,5 +29,18 @@ public sealed class UIGameplay : Component
 
     public void OnGameStart() => _canvasGroup.TweenFade(1f, 0.3f);
 
-    public void OnReset() => _canvasGroup.Alpha = 0f;
+    /// <summary>
+    /// Hides the overlay, and what was still flying into the bar goes with the level it came from: a gem or an
+    /// emotion moved under the tip belongs to the main scene and would otherwise outlive its level.
+    /// </summary>
+    public void OnReset()
+    {
+        _canvasGroup.Alpha = 0f;
+        for (int i = sliderTip.Children.Count - 1; i >= 0; i--)
+        {
+            var flying = sliderTip.Children[i];
+            flying.KillTweens();
+            Destroy(flying.GameObject);
+        }
+    }
 }

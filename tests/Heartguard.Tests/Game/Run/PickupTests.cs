@@ -90,6 +90,21 @@ public class PickupTests
     }
 
     [Fact]
+    public void Gem_StillFlyingWhenTheLevelChanges_GoesWithIt()
+    {
+        using var w = Walking(GemAt(0f, 6f));
+        w.StepUntil(() => w.Count("pickup GEM") == 1, 3f);
+        w.StepSeconds(0.4f);
+        var tip = UIManager.instance!.UiGameplay.sliderTip;
+        Assert.Single(tip.Children);
+
+        int inits = w.Inits;
+        LevelManager.instance!.ReloadLevel();
+        w.StepUntil(() => w.Inits == inits + 1, 5f);
+        Assert.Empty(tip.Children);
+    }
+
+    [Fact]
     public void Obstacle_ShovedByHim_StaysWhole_BrokenByHer_StumblesHer()
     {
         using var w = Walking(ObstacleAt(-1.5f, 7f), ObstacleAt(0.6f, 16f));
