@@ -115,6 +115,10 @@ public sealed class CameraController : Component
         camTransform.KillTweens();
         camTransform.LocalRotation = _camRestRotation;
         camTransform.LocalPosition = _camRestPosition;
+        // A zoom cut short by the level change would leave the pivot turned and slid.
+        pivot.KillTweens();
+        pivot.LocalPosition = Vector3.Zero;
+        pivot.LocalRotation = Quaternion.Identity;
     }
 
     /// <summary>Begins following: the view widens to the gameplay field of view and the follow speed rises.</summary>
