@@ -34,6 +34,30 @@ public sealed class TweenControlTests
         Assert.Equal(calls, string.Join(" ", log));
     }
 
+    [Theory]
+    [InlineData("transform")]
+    [InlineData("object")]
+    [InlineData("tween")]
+    public void Tween_WhoseTargetIsDestroyed_StopsWithoutItsCallbacks(string targetKind)
+    {
+        using var w = new TestWorld();
+        var obj = w.Host.CreateObject("Flying");
+        var carrier = w.Host.Tweens.To(() => 0f, _ => { }, 1f, 0.5f);
+        object target = targetKind switch { "transform" => obj.Transform, "object" => obj, _ => carrier };
+        float v = 0f;
+        var log = new List<string>();
+        var t = w.Host.Tweens.To(() => v, x => v = x, 10f, 1f).SetEase(Ease.Linear).SetTarget(target)
+            .OnComplete(() => log.Add("complete")).OnKill(() => log.Add("kill"));
+        w.Step(2, 0.125f);
+        if (targetKind == "tween") carrier.Kill();
+        else w.Host.DestroyImmediate(obj);
+        w.Step(20, 0.125f);
+
+        Assert.False(t.IsActive);
+        Assert.Equal(2.5f, v, Tol);
+        Assert.Empty(log);
+    }
+
     [Fact]
     public void Complete_JumpsToEnd_WithOrWithoutCallbacks_AndOnlyOnce()
     {
