@@ -86,6 +86,9 @@ public sealed class LevelManager : Component
     private IEnumerator ChangeLevel(bool advance)
     {
         yield return CoverScreen();
+        // Cancelled again on both sides of the unload: an action due while the scene is being taken down would
+        // run on its destroyed objects (a gem flying into the bar from a level that is gone).
+        CancelLeftoverActions();
         yield return _UnloadScene(LevelData.levels[LevelData.currentLevelIndex], null);
         CancelLeftoverActions();
         if (advance)

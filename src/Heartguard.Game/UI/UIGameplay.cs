@@ -19,23 +19,32 @@ public sealed class UIGameplay : Component
     {
         GameFlowManager.OnGameStartEvent.Subscribe(OnGameStart);
         LevelManager.instance!.OnResetEvent.Subscribe(OnReset);
+        LevelManager.instance.OnSceneLoadCompleteEvent.Subscribe(ClearFlights);
     }
 
     protected override void OnDestroy()
     {
         GameFlowManager.OnGameStartEvent.Unsubscribe(OnGameStart);
         LevelManager.instance?.OnResetEvent.Unsubscribe(OnReset);
+        LevelManager.instance?.OnSceneLoadCompleteEvent.Unsubscribe(ClearFlights);
     }
 
     public void OnGameStart() => _canvasGroup.TweenFade(1f, 0.3f);
 
-    /// <summary>
-    /// Hides the overlay, and what was still flying into the bar goes with the level it came from: a gem or an
-    /// emotion moved under the tip belongs to the main scene and would otherwise outlive its level.
-    /// </summary>
+    /// <summary>Hides the overlay; what was flying into the bar goes with it.</summary>
     public void OnReset()
     {
         _canvasGroup.Alpha = 0f;
+        ClearFlights();
+    }
+
+    /// <summary>
+    /// What was still flying into the bar goes with the level it came from: a gem or an emotion moved under the
+    /// tip belongs to the main scene and would otherwise outlive its level. Run at the reset and again when the
+    /// next level has loaded, since the old level plays on under the covering fade.
+    /// </summary>
+    private void ClearFlights()
+    {
         for (int i = sliderTip.Children.Count - 1; i >= 0; i--)
         {
             var flying = sliderTip.Children[i];
