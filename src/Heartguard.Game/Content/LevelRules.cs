@@ -17,6 +17,9 @@ internal static class LevelRules
     public const float MaxLength = 500f;
     public const float MaxHeight = 5f;
 
+    /// <summary>The most objects a level may place: the busiest level that still runs at 60 frames a second.</summary>
+    public const int MaxObjects = 200;
+
     private static readonly string[] PlacedKinds = { "stalker", "gift", "gem", "obstacle", "prop", "bystander" };
 
     public static void Check(JsonElement root, LevelErrorList errors)
@@ -101,6 +104,9 @@ internal static class LevelRules
     {
         var ids = new Dictionary<string, (int index, string kind, JsonElement obj)>(StringComparer.Ordinal);
         var tutorials = new List<(int index, JsonElement obj)>();
+        int count = objects.GetArrayLength();
+        if (count > MaxObjects)
+            r.Errors.Add("objects", $"a level places at most {MaxObjects} objects (more do not run at 60 frames a second), has {count}");
         int i = 0;
         foreach (var obj in objects.EnumerateArray())
         {
@@ -112,7 +118,7 @@ internal static class LevelRules
             {
                 var id = idEl.GetString()!;
                 if (!IsIdentifier(id))
-                    r.Errors.Add(LevelErrorList.Join(path, "id"), $"'{id}' must be letters, digits, '-' or '_'");
+                    r.Errors.Add(LevelErrorList.Join(path, "id"), $"'{LevelErrorList.Quote(id)}' must be letters, digits, '-' or '_'");
                 else if (ids.TryGetValue(id, out var first))
                     r.Errors.Add(LevelErrorList.Join(path, "id"), $"'{id}' is already the id of objects[{first.index}]");
                 else ids[id] = (i, kind, obj);
@@ -257,7 +263,7 @@ internal static class LevelRules
             if (!ids.TryGetValue(id, out var target) || target.kind != "stalker")
             {
                 var stalkers = ids.Where(kv => kv.Value.kind == "stalker").Select(kv => kv.Key).ToArray();
-                r.Errors.Add(stalkerPath, $"no stalker has the id '{id}'{JsonShapeChecker.Suggest(id, stalkers)}");
+                r.Errors.Add(stalkerPath, $"no stalker has the id '{LevelErrorList.Quote(id)}'{JsonShapeChecker.Suggest(id, stalkers)}");
                 continue;
             }
             if (scripted.TryGetValue(id, out var other))
@@ -330,7 +336,8 @@ internal static class LevelRules
 
         public void IntRange(JsonElement parent, string path, string name, int min, int max)
         {
-            if (!parent.TryGetProperty(name, out var e) || !e.TryGetInt32(out var v)) return;
+            // A non-number or a fraction has the wrong shape, reported by the shape check.
+            if (!parent.TryGetProperty(name, out var e) || e.ValueKind != JsonValueKind.Number || !e.TryGetInt32(out var v)) return;
             if (v < min || v > max) Errors.Add(LevelErrorList.Join(path, name), $"must be between {min} and {max}, got {v}");
         }
 
@@ -364,7 +371,7 @@ internal static class LevelRules
         {
             if (!String(parent, name, out var text)) return;
             if (!ColorText.TryParse(text, out _))
-                Errors.Add(LevelErrorList.Join(path, name), $"'{text}' is not a colour; write \"#RRGGBB\" or \"#RRGGBBAA\"");
+                Errors.Add(LevelErrorList.Join(path, name), $"'{LevelErrorList.Quote(text)}' is not a colour; write \"#RRGGBB\" or \"#RRGGBBAA\"");
         }
 
         private static string FormatVector(Vector3 v) => $"[{Format(v.X)}, {Format(v.Y)}, {Format(v.Z)}]";
