@@ -4,23 +4,34 @@ using Heartguard.LevelFuzz;
 
 // Fuzzes the level check with mutants of the shipped level files and level list:
 //   dotnet run -c Release --project bench/Heartguard.LevelFuzz -- --count 100000 [--seed N]
-int count = 10_000, seed = 1;
+// or writes a level with many objects for measuring the frame rate:
+//   dotnet run -c Release --project bench/Heartguard.LevelFuzz -- --busy 200 FILE
+int count = 10_000, seed = 1, busy = 0;
+string? busyFile = null;
 for (int i = 0; i < args.Length; i++)
 {
     bool ok = args[i] switch
     {
         "--count" when i + 1 < args.Length => int.TryParse(args[++i], NumberStyles.None, CultureInfo.InvariantCulture, out count) && count > 0,
         "--seed" when i + 1 < args.Length => int.TryParse(args[++i], NumberStyles.Integer, CultureInfo.InvariantCulture, out seed),
+        "--busy" when i + 2 < args.Length => int.TryParse(args[++i], NumberStyles.None, CultureInfo.InvariantCulture, out busy) && (busyFile = args[++i]) != null,
         _ => false,
     };
     if (!ok)
     {
-        Console.Error.WriteLine("usage: Heartguard.LevelFuzz [--count N] [--seed N]");
+        Console.Error.WriteLine("usage: Heartguard.LevelFuzz [--count N] [--seed N] | --busy OBJECTS FILE");
         return 2;
     }
 }
 
 var shipped = Path.Combine(LevelCatalog.DefaultContentDirectory, "levels");
+if (busyFile != null)
+{
+    // Writes a level with that many objects for a frame-rate measurement in the window.
+    File.WriteAllText(busyFile, BusyLevelFile.Make(File.ReadAllText(Path.Combine(shipped, "park-hedge-maze.json")), busy));
+    return 0;
+}
+
 using var fuzzer = new LevelFuzzer(shipped);
 var started = DateTime.UtcNow;
 int shown = 0;
