@@ -6,7 +6,7 @@ namespace Heartguard.Game.Content;
 
 /// <summary>
 /// Reads a level file or the level list as text, bounded: only regular files (a FIFO or a device would block or
-/// never end), at most <see cref="MaxBytes"/>, UTF-8 with or without a byte-order mark.
+/// never end), at most <see cref="MaxBytes"/>, decoded like <see cref="File.ReadAllText(string)"/>.
 /// </summary>
 internal static class ContentFileReader
 {
@@ -37,9 +37,10 @@ internal static class ContentFileReader
                     return null;
                 }
             }
-            var bytes = memory.GetBuffer().AsSpan(0, (int)memory.Length);
-            if (bytes.StartsWith(Encoding.UTF8.Preamble)) bytes = bytes[Encoding.UTF8.Preamble.Length..];
-            return Encoding.UTF8.GetString(bytes);
+            // Decoded as File.ReadAllText does: UTF-8 unless a byte-order mark says otherwise.
+            memory.Position = 0;
+            using var reader = new StreamReader(memory, Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+            return reader.ReadToEnd();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -62,11 +63,13 @@ internal static class ContentFileReader
         {
             int errno = Marshal.GetLastPInvokeError();
             if (!File.Exists(path)) throw new FileNotFoundException($"Could not find file '{path}'.", path);
+            if (errno == PermissionDenied) throw new UnauthorizedAccessException($"Access to the path '{path}' is denied.");
             throw new IOException($"cannot open '{path}' (error {errno})");
         }
         return new FileStream(new SafeFileHandle(fd, ownsHandle: true), FileAccess.Read, 1);
     }
 
+    private const int PermissionDenied = 13;
     private const int LinuxNonBlock = 0x800, LinuxCloseOnExec = 0x80000;
     private const int BsdNonBlock = 0x4, BsdCloseOnExec = 0x1000000;
 
