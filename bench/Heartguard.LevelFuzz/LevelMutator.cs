@@ -49,7 +49,7 @@ public sealed class LevelMutator
             // A third of the inputs only get edits a designer might make, so that many are accepted and built.
             bool gentle = _random.Next(3) == 0;
             for (int i = 0; i < edits; i++) root = gentle ? Gentle(root, what) : MutateTree(root, what);
-            text = root.ToJsonString(new JsonSerializerOptions { WriteIndented = _random.Next(2) == 0 });
+            text = root.ToJsonString(new JsonSerializerOptions { WriteIndented = _random.Next(2) == 0, MaxDepth = 1024 });
             text = ReplaceMarkers(text);
         }
         if (what.Count == 0 ? _random.Next(2) == 0 : _random.Next(6) == 0) text = MutateText(text, what);
@@ -143,6 +143,7 @@ public sealed class LevelMutator
                     Replace(target, JsonValue.Create(moved));
                     what.Add($"{path} = {moved.ToString(CultureInfo.InvariantCulture)}");
                 }
+                else what.Add("unchanged");
                 break;
         }
         return root;
