@@ -17,7 +17,11 @@ internal static class LevelRules
     public const float MaxLength = 500f;
     public const float MaxHeight = 5f;
 
-    /// <summary>The most objects a level may place: the busiest level that still runs at 60 frames a second.</summary>
+    /// <summary>
+    /// The most objects a level may place. Measured in the window on a 500-long level as dense as the shipped ones,
+    /// 200 objects cost about 1.4 times the frame of 35 and the game's update stays near 2.5 ms, well inside a 60 fps
+    /// frame; beyond that the update grows faster than the count (about 3 ms at 300, 6 ms at 500, 35 ms at 1000).
+    /// </summary>
     public const int MaxObjects = 200;
 
     private static readonly string[] PlacedKinds = { "stalker", "gift", "gem", "obstacle", "prop", "bystander" };
@@ -106,7 +110,7 @@ internal static class LevelRules
         var tutorials = new List<(int index, JsonElement obj)>();
         int count = objects.GetArrayLength();
         if (count > MaxObjects)
-            r.Errors.Add("objects", $"a level places at most {MaxObjects} objects (more do not run at 60 frames a second), has {count}");
+            r.Errors.Add("objects", $"a level places at most {MaxObjects} objects (more slow every frame down), has {count}");
         int i = 0;
         foreach (var obj in objects.EnumerateArray())
         {

@@ -105,7 +105,7 @@ public class HostileLevelFileTests
 
         Assert.True(atLimit.IsValid, string.Join("\n", atLimit.Errors));
         var error = Assert.Single(over.Errors);
-        Assert.Equal(("objects", $"a level places at most {LevelRules.MaxObjects} objects (more do not run at 60 frames a second), has {LevelRules.MaxObjects + 1}"),
+        Assert.Equal(("objects", $"a level places at most {LevelRules.MaxObjects} objects (more slow every frame down), has {LevelRules.MaxObjects + 1}"),
             (error.Field, error.Message));
     }
 
