@@ -43,6 +43,19 @@ public class HostileLevelFileTests
     }
 
     [Theory]
+    [InlineData("\\ud83d\\ude00 hi", "\ud83d\ude00 hi")]
+    [InlineData("back\\\\ud800slash", "back\\ud800slash")]
+    [InlineData("\\\\\\ud83d\\udE00", "\\\ud83d\ude00")]
+    public void Validate_SurrogatePairsAndEscapedBackslashes_AreText(string escaped, string text)
+    {
+        var result = LevelValidator.Validate("t.json",
+            LevelFixtures.With("\"playerMoveSpeed\": 5", $"\"playerMoveSpeed\": 5, \"introDialogs\": [\"{escaped}\"]"));
+
+        Assert.True(result.IsValid, string.Join("\n", result.Errors));
+        Assert.Equal(text, Assert.Single(result.Level!.Tuning!.IntroDialogs!));
+    }
+
+    [Theory]
     [InlineData("\"\\ud800\"", "(json): not valid JSON")]
     [InlineData("\"x\\u001b[2J\"", "levels[3]: 'x\\u001B[2J' must be lower-case letters")]
     public void Check_HostileList_OneCleanLinePerError_ExitOne(string name, string expected)
