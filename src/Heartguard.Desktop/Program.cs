@@ -92,9 +92,16 @@ public static class Program
 
         LevelCatalog catalog;
         try { catalog = LevelCatalog.Load(); }
-        catch (Exception e) when (e is LevelLoadException or IOException)
+        catch (LevelLoadException e)
         {
             Console.Error.WriteLine($"Heartguard: the levels cannot be loaded:\n{e.Message}");
+            return 1;
+        }
+        catch (Exception e)
+        {
+            // Whatever goes wrong with the content, the player gets the reason instead of a stack trace.
+            Console.Error.WriteLine($"Heartguard: the levels cannot be loaded:\n{TerminalText.OneLine($"{e.GetType().Name}: {e.Message}", 400)}");
+            log.Error($"Level list or level failed to load: {e}");
             return 1;
         }
 

@@ -42,13 +42,13 @@ internal sealed class JsonShapeChecker
     {
         if (e.ValueKind != JsonValueKind.Number) { Expect(e, path, false, "a number"); return; }
         double d = e.GetDouble();
-        if (!double.IsFinite(d) || Math.Abs(d) > float.MaxValue) _errors.Add(path, $"{e.GetRawText()} is too large");
+        if (!double.IsFinite(d) || Math.Abs(d) > float.MaxValue) _errors.Add(path, $"{LevelErrorList.Quote(e.GetRawText())} is too large");
     }
 
     private void CheckInt(JsonElement e, string path)
     {
         if (e.ValueKind != JsonValueKind.Number) { Expect(e, path, false, "a whole number"); return; }
-        if (!e.TryGetInt32(out _)) _errors.Add(path, $"expected a whole number, got {e.GetRawText()}");
+        if (!e.TryGetInt32(out _)) _errors.Add(path, $"expected a whole number, got {LevelErrorList.Quote(e.GetRawText())}");
     }
 
     private void CheckEnum(JsonElement e, Type enumType, string path)
@@ -61,7 +61,7 @@ internal sealed class JsonShapeChecker
         }
         var value = e.GetString()!;
         if (Array.IndexOf(names, value) >= 0) return;
-        _errors.Add(path, $"'{value}' is not one of {string.Join(", ", names)}{Suggest(value, names)}");
+        _errors.Add(path, $"'{LevelErrorList.Quote(value)}' is not one of {string.Join(", ", names)}{Suggest(value, names)}");
     }
 
     private void CheckVector(JsonElement e, string path)
@@ -116,7 +116,7 @@ internal sealed class JsonShapeChecker
         var derived = poly.DerivedTypes.FirstOrDefault(d => (string)d.TypeDiscriminator! == value);
         if (derived.DerivedType == null)
         {
-            _errors.Add(kindPath, $"'{value}' is not a known kind (one of {string.Join(", ", kinds)}){Suggest(value, kinds)}");
+            _errors.Add(kindPath, $"'{LevelErrorList.Quote(value)}' is not a known kind (one of {string.Join(", ", kinds)}){Suggest(value, kinds)}");
             CheckObject(e, baseInfo, path, name, reportMissing: false, reportUnknown: false);
             return;
         }
@@ -157,8 +157,8 @@ internal sealed class JsonShapeChecker
 
     internal static string Describe(JsonElement e) => e.ValueKind switch
     {
-        JsonValueKind.String => $"the string \"{e.GetString()}\"",
-        JsonValueKind.Number => $"the number {e.GetRawText()}",
+        JsonValueKind.String => $"the string \"{LevelErrorList.Quote(e.GetString()!)}\"",
+        JsonValueKind.Number => $"the number {LevelErrorList.Quote(e.GetRawText())}",
         JsonValueKind.True or JsonValueKind.False => e.GetRawText(),
         JsonValueKind.Array => $"an array of {e.GetArrayLength().ToString(CultureInfo.InvariantCulture)}",
         JsonValueKind.Object => "an object",
@@ -166,9 +166,13 @@ internal sealed class JsonShapeChecker
         _ => e.ValueKind.ToString(),
     };
 
+    /// <summary>Names longer than this get no suggestion: the edit distance costs the product of the lengths.</summary>
+    internal const int MaxSuggestedLength = 64;
+
     /// <summary>" (did you mean 'x'?)" for the closest known name within a small edit distance, or "".</summary>
     internal static string Suggest(string given, IEnumerable<string> known)
     {
+        if (given.Length > MaxSuggestedLength) return "";
         string? best = null;
         int bestDistance = int.MaxValue;
         foreach (var k in known)

@@ -73,14 +73,10 @@ public sealed class LevelCatalog
     private static List<string> ReadList(string listPath, LevelErrorList errors)
     {
         var names = new List<string>();
-        string json;
-        try
+        var json = ContentFileReader.Read(listPath, out var error);
+        if (json == null)
         {
-            json = File.ReadAllText(listPath);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            errors.Add("(file)", $"cannot be read: {e.Message}");
+            errors.Add("(file)", error);
             return names;
         }
         if (!LevelValidator.TryParse(json, errors, out var document)) return names;
@@ -97,7 +93,7 @@ public sealed class LevelCatalog
                 var name = item.GetString()!;
                 var field = LevelErrorList.Index("levels", i);
                 if (!IsLevelName(name))
-                    errors.Add(field, $"'{name}' must be lower-case letters, digits and '-' (it names the file NAME.json)");
+                    errors.Add(field, $"'{LevelErrorList.Quote(name)}' must be lower-case letters, digits and '-' (it names the file NAME.json)");
                 else if (seen.TryGetValue(name, out var first))
                     errors.Add(field, $"'{name}' is already levels[{first}]");
                 else if (!File.Exists(Path.Combine(Path.GetDirectoryName(listPath)!, name + ".json")))
@@ -136,6 +132,6 @@ public sealed class LevelCatalog
         foreach (var name in LevelNames)
             if (name == text) return new LevelResolution(name, null);
         return new LevelResolution(null,
-            $"no level named '{TerminalText.OneLine(text)}'{JsonShapeChecker.Suggest(text, LevelNames)}; the levels are {string.Join(", ", LevelNames)}");
+            $"no level named '{LevelErrorList.Quote(text)}'{JsonShapeChecker.Suggest(text, LevelNames)}; the levels are {string.Join(", ", LevelNames)}");
     }
 }

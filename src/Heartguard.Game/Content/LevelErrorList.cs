@@ -1,3 +1,5 @@
+using Heartguard.Engine.Diagnostics;
+
 namespace Heartguard.Game.Content;
 
 /// <summary>Collects the errors of one content file, each tagged with the file's name.</summary>
@@ -16,4 +18,7 @@ internal sealed class LevelErrorList
     public static string Join(string path, string name) => path.Length == 0 ? name : path + "." + name;
 
     public static string Index(string path, int index) => $"{path}[{index}]";
+
+    /// <summary>A value from the file as it is echoed inside a message: on one line and at most 60 characters.</summary>
+    public static string Quote(string value) => TerminalText.OneLine(value, 60);
 }

@@ -30,5 +30,13 @@ public sealed class LevelFile
     /// <summary>Designer values read by the characters, the input and the camera; anything left out takes its default.</summary>
     public LevelTuningData? Tuning { get; init; }
 
-    public List<LevelObject> Objects { get; init; } = new();
+    /// <summary>The placed objects in file order; empty when the file leaves the field out.</summary>
+    public List<LevelObject> Objects
+    {
+        // The generated reader assigns every init-only property, so a field left out arrives as null here.
+        get => _objects ??= new List<LevelObject>();
+        init => _objects = value;
+    }
+
+    private List<LevelObject>? _objects;
 }

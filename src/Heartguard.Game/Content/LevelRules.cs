@@ -17,6 +17,13 @@ internal static class LevelRules
     public const float MaxLength = 500f;
     public const float MaxHeight = 5f;
 
+    /// <summary>
+    /// The most objects a level may place. Measured in the window on a 500-long level as dense as the shipped ones,
+    /// 200 objects cost about 1.4 times the frame of 35 and the game's update stays near 2.5 ms, well inside a 60 fps
+    /// frame; beyond that the update grows faster than the count (about 3 ms at 300, 6 ms at 500, 35 ms at 1000).
+    /// </summary>
+    public const int MaxObjects = 200;
+
     private static readonly string[] PlacedKinds = { "stalker", "gift", "gem", "obstacle", "prop", "bystander" };
 
     public static void Check(JsonElement root, LevelErrorList errors)
@@ -130,6 +137,9 @@ internal static class LevelRules
     {
         var ids = new Dictionary<string, (int index, string kind, JsonElement obj)>(StringComparer.Ordinal);
         var tutorials = new List<(int index, JsonElement obj)>();
+        int count = objects.GetArrayLength();
+        if (count > MaxObjects)
+            r.Errors.Add("objects", $"a level places at most {MaxObjects} objects (more slow every frame down), has {count}");
         int i = 0;
         foreach (var obj in objects.EnumerateArray())
         {
@@ -141,7 +151,7 @@ internal static class LevelRules
             {
                 var id = idEl.GetString()!;
                 if (!IsIdentifier(id))
-                    r.Errors.Add(LevelErrorList.Join(path, "id"), $"'{id}' must be letters, digits, '-' or '_'");
+                    r.Errors.Add(LevelErrorList.Join(path, "id"), $"'{LevelErrorList.Quote(id)}' must be letters, digits, '-' or '_'");
                 else if (ids.TryGetValue(id, out var first))
                     r.Errors.Add(LevelErrorList.Join(path, "id"), $"'{id}' is already the id of objects[{first.index}]");
                 else ids[id] = (i, kind, obj);
@@ -310,7 +320,7 @@ internal static class LevelRules
             if (!ids.TryGetValue(id, out var target) || target.kind != "stalker")
             {
                 var stalkers = ids.Where(kv => kv.Value.kind == "stalker").Select(kv => kv.Key).ToArray();
-                r.Errors.Add(stalkerPath, $"no stalker has the id '{id}'{JsonShapeChecker.Suggest(id, stalkers)}");
+                r.Errors.Add(stalkerPath, $"no stalker has the id '{LevelErrorList.Quote(id)}'{JsonShapeChecker.Suggest(id, stalkers)}");
                 continue;
             }
             if (scripted.TryGetValue(id, out var other))
@@ -383,7 +393,8 @@ internal static class LevelRules
 
         public void IntRange(JsonElement parent, string path, string name, int min, int max)
         {
-            if (!parent.TryGetProperty(name, out var e) || !e.TryGetInt32(out var v)) return;
+            // A non-number or a fraction has the wrong shape, reported by the shape check.
+            if (!parent.TryGetProperty(name, out var e) || e.ValueKind != JsonValueKind.Number || !e.TryGetInt32(out var v)) return;
             if (v < min || v > max) Errors.Add(LevelErrorList.Join(path, name), $"must be between {min} and {max}, got {v}");
         }
 
@@ -417,7 +428,7 @@ internal static class LevelRules
         {
             if (!String(parent, name, out var text)) return;
             if (!ColorText.TryParse(text, out _))
-                Errors.Add(LevelErrorList.Join(path, name), $"'{text}' is not a colour; write \"#RRGGBB\" or \"#RRGGBBAA\"");
+                Errors.Add(LevelErrorList.Join(path, name), $"'{LevelErrorList.Quote(text)}' is not a colour; write \"#RRGGBB\" or \"#RRGGBBAA\"");
         }
 
         private static string FormatVector(Vector3 v) => $"[{Format(v.X)}, {Format(v.Y)}, {Format(v.Z)}]";

@@ -46,15 +46,8 @@ public static class LevelValidator
     /// <summary>Reads and validates a file; a file that cannot be read is reported as an error of that file.</summary>
     public static LevelValidation ValidateFile(string path)
     {
-        string json;
-        try
-        {
-            json = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            return new LevelValidation(null, new[] { new LevelError(path, "(file)", $"cannot be read: {e.Message}") });
-        }
+        var json = ContentFileReader.Read(path, out var error);
+        if (json == null) return new LevelValidation(null, new[] { new LevelError(path, "(file)", error) });
         return Validate(path, json);
     }
 
@@ -63,7 +56,6 @@ public static class LevelValidator
         try
         {
             document = JsonDocument.Parse(json, DocumentOptions);
-            return true;
         }
         catch (JsonException e)
         {
@@ -74,6 +66,59 @@ public static class LevelValidator
             document = null!;
             return false;
         }
+        // The reader accepts "\ud800" but cannot turn it into text later; such a string is no text at all.
+        if (FindUnpairedSurrogate(json) is { } at)
+        {
+            document.Dispose();
+            document = null!;
+            var (line, column) = LineAndColumn(json, at);
+            errors.Add("(json)", $"not valid JSON at line {line}, column {column}: a string holds half of a surrogate pair");
+            return false;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// The position of the first unpaired surrogate in <paramref name="json"/>, raw or as a \u escape, or null. The
+    /// text is valid JSON, so every backslash starts an escape inside a string.
+    /// </summary>
+    internal static int? FindUnpairedSurrogate(string json)
+    {
+        for (int i = 0; i < json.Length; i++)
+        {
+            char c = json[i];
+            if (char.IsHighSurrogate(c) && i + 1 < json.Length && char.IsLowSurrogate(json[i + 1])) { i++; continue; }
+            if (char.IsSurrogate(c)) return i;
+            if (c != '\\') continue;
+            if (i + 1 >= json.Length || json[i + 1] != 'u') { i++; continue; }
+            if (!TryEscape(json, i, out var escaped)) { i++; continue; }
+            if (char.IsLowSurrogate(escaped)) return i;
+            if (char.IsHighSurrogate(escaped))
+            {
+                if (!TryEscape(json, i + 6, out var next) || !char.IsLowSurrogate(next)) return i;
+                i += 6;
+            }
+            i += 5;
+        }
+        return null;
+    }
+
+    private static bool TryEscape(string json, int at, out char value)
+    {
+        value = '\0';
+        if (at + 6 > json.Length || json[at] != '\\' || json[at + 1] != 'u') return false;
+        if (!ushort.TryParse(json.AsSpan(at + 2, 4), System.Globalization.NumberStyles.AllowHexSpecifier,
+                System.Globalization.CultureInfo.InvariantCulture, out var code)) return false;
+        value = (char)code;
+        return true;
+    }
+
+    private static (int Line, int Column) LineAndColumn(string text, int at)
+    {
+        int line = 1, start = 0;
+        for (int i = 0; i < at; i++)
+            if (text[i] == '\n') { line++; start = i + 1; }
+        return (line, at - start + 1);
     }
 
     private static string FieldOf(string? jsonPath)
