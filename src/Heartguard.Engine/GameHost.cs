@@ -54,6 +54,18 @@ public sealed class GameHost : IDisposable
     /// <summary>Sends pointer notifications to the canvas elements under the pointer.</summary>
     public UI.PointerRouter PointerRouter { get; }
     public IPointerSource? PointerSource { get; set; }
+
+    /// <summary>Keyboard and gamepad state of the current frame, read from <see cref="ControlSource"/> at its start.</summary>
+    public Controls Controls { get; } = new();
+    public IControlSource? ControlSource { get; set; }
+
+    /// <summary>Whether the window has the focus and is not minimised; the desktop keeps it up to date.</summary>
+    public bool HasFocus { get; set; } = true;
+
+    /// <summary>Set when the game asks the program to end (its quit button); the desktop closes the window.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public void RequestQuit() => QuitRequested = true;
     internal Lifecycle Lifecycle { get; }
 
     /// <summary>The frame rate the game asks for; the desktop host paces its window by it.</summary>
@@ -105,18 +117,21 @@ public sealed class GameHost : IDisposable
         t.UnscaledDeltaTime = (float)realDt;
         t.UnscaledTimeD += realDt;
         t.RealtimeD = now - _startClock;
-        double dt = Math.Min(realDt, t.MaximumDeltaTime) * t.TimeScale;
+        bool paused = t.Paused;
+        if (!paused) t.PlayRealtimeD += realDt;
+        double dt = paused ? 0 : Math.Min(realDt, t.MaximumDeltaTime) * t.TimeScale;
         t.FrameDeltaTime = (float)dt;
         t.FrameGameTimeD = t.GameTimeD + dt;
 
         Pointer.Read(PointerSource);
+        Controls.Read(ControlSource);
         Scenes.Process();
         Lifecycle.RunStarts();
         PointerRouter.Dispatch(Pointer);
 
         _fixedAccumulator += dt;
         int steps = 0;
-        while (_fixedAccumulator >= t.FixedDeltaTime - 1e-7)
+        while (!paused && _fixedAccumulator >= t.FixedDeltaTime - 1e-7)
         {
             if (steps == MaxPhysicsStepsPerFrame)
             {
@@ -143,8 +158,12 @@ public sealed class GameHost : IDisposable
         Lifecycle.RunStarts();
         Lifecycle.RunUpdate();
         Routines.Tick();
-        Tweens.Tick(TweenUpdate.Frame, (float)dt);
-        Tweens.Tick(TweenUpdate.Real, (float)realDt);
+        if (!paused)
+        {
+            Tweens.Tick(TweenUpdate.Frame, (float)dt);
+            Tweens.Tick(TweenUpdate.Real, (float)realDt);
+        }
+        Tweens.Tick(TweenUpdate.Always, (float)realDt);
         Lifecycle.RunLateUpdate();
         ProcessDestruction();
         FrameEnded?.Invoke();

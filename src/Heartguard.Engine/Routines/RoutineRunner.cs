@@ -45,11 +45,12 @@ public sealed class RoutineRunner
         {
             var r = _routines[i];
             if (!r.IsRunning) { _anyEnded = true; continue; }
+            if (t.Paused && !r.Owner.RunsWhilePaused) continue;
             bool ready = r.Kind switch
             {
                 WaitKind.NextFrame => t.FrameCount >= r.ResumeFrame,
                 WaitKind.GameTime => t.GameTimeD >= r.ResumeAt - 1e-9,
-                WaitKind.RealTime => t.RealtimeD >= r.ResumeAt - 1e-9,
+                WaitKind.RealTime => t.PlayRealtimeD >= r.ResumeAt - 1e-9,
                 _ => r.WaitFor == null || r.WaitFor.IsDone,
             };
             if (ready) Advance(r);
@@ -85,7 +86,7 @@ public sealed class RoutineRunner
                 break;
             case WaitRealSeconds w:
                 r.Kind = WaitKind.RealTime;
-                r.ResumeAt = t.RealtimeD + w.Seconds;
+                r.ResumeAt = t.PlayRealtimeD + w.Seconds;
                 break;
             case IAsyncWait a:
                 r.Kind = WaitKind.Async;

@@ -32,6 +32,9 @@ public static class MainScene
         scene.CreateObject("LevelManager").AddComponent<LevelManager>(m => m.LevelData = levelData);
         scene.CreateObject("DelayAction").AddComponent<DelayAction>();
         ServiceObjects.Build(scene, options.SoundsInBackground);
+        var settings = options.Settings ?? SettingsRecord.Load(levelData.Store, host.Log);
+        scene.CreateObject("SettingsManager").AddComponent<SettingsManager>(m => m.Record = settings);
+        scene.CreateObject("PauseManager").AddComponent<PauseManager>();
 
         BuildCameraRig(scene);
         BuildCanvas(scene, options.ShowPointer);
@@ -79,8 +82,9 @@ public static class MainScene
 
         var touchSafeArea = canvasObj.CreateUIChild("TouchSafeArea");
         ((RectTransform)touchSafeArea.Transform).Stretch();
-        InputSurfaceBuilder.Build(scene, canvasObj);
-        ScreensBuilder.Build(canvasObj);
+        var input = InputSurfaceBuilder.Build(scene, canvasObj);
+        var screens = ScreensBuilder.Build(canvasObj);
+        MenuBuilder.Build(canvasObj, screens, input);
 
         var fade = canvasObj.CreateUIChild("FadeImage");
         ((RectTransform)fade.Transform).Stretch();

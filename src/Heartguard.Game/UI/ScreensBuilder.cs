@@ -17,19 +17,19 @@ public static class ScreensBuilder
     /// <summary>Where every result header rests, above the top edge of the view (anchored position).</summary>
     public static readonly Vector2 HeaderRestPos = new(0f, 540f);
 
-    private static readonly Color Ink = Color.FromBytes(58, 22, 64);
-    private static readonly Color Pink = Color.FromBytes(255, 84, 150);
-    private static readonly Color PinkDark = Color.FromBytes(196, 38, 104);
-    private static readonly Color Angry = Color.FromBytes(255, 112, 58);
-    private static readonly Color Red = Color.FromBytes(236, 64, 74);
-    private static readonly Color RedDark = Color.FromBytes(168, 30, 48);
-    private static readonly Color Violet = Color.FromBytes(124, 96, 214);
-    private static readonly Color VioletDark = Color.FromBytes(78, 56, 156);
-    private static readonly Color Orange = Color.FromBytes(255, 170, 46);
-    private static readonly Color OrangeDark = Color.FromBytes(214, 110, 20);
-    private static readonly Color Green = Color.FromBytes(88, 206, 96);
-    private static readonly Color GreenDark = Color.FromBytes(40, 146, 62);
-    private static readonly Color Gold = Color.FromBytes(255, 214, 74);
+    internal static readonly Color Ink = Color.FromBytes(58, 22, 64);
+    internal static readonly Color Pink = Color.FromBytes(255, 84, 150);
+    internal static readonly Color PinkDark = Color.FromBytes(196, 38, 104);
+    internal static readonly Color Angry = Color.FromBytes(255, 112, 58);
+    internal static readonly Color Red = Color.FromBytes(236, 64, 74);
+    internal static readonly Color RedDark = Color.FromBytes(168, 30, 48);
+    internal static readonly Color Violet = Color.FromBytes(124, 96, 214);
+    internal static readonly Color VioletDark = Color.FromBytes(78, 56, 156);
+    internal static readonly Color Orange = Color.FromBytes(255, 170, 46);
+    internal static readonly Color OrangeDark = Color.FromBytes(214, 110, 20);
+    internal static readonly Color Green = Color.FromBytes(88, 206, 96);
+    internal static readonly Color GreenDark = Color.FromBytes(40, 146, 62);
+    internal static readonly Color Gold = Color.FromBytes(255, 214, 74);
 
     public static UIManager Build(GameObject canvas)
     {
@@ -268,7 +268,7 @@ public static class ScreensBuilder
     }
 
     /// <summary>A big rounded button low on the screen: a darker base peeking out under its face, and its label.</summary>
-    private static Button BigButton(GameObject parent, string name, string label, Color face, Color shade)
+    internal static Button BigButton(GameObject parent, string name, string label, Color face, Color shade)
     {
         var obj = Child(parent, name);
         Rect(obj).Place(new Vector2(0.5f, 0f), new Vector2(660f, 210f), new Vector2(0f, 400f));
@@ -292,11 +292,11 @@ public static class ScreensBuilder
 
     // ---- building blocks ----------------------------------------------------------------------------------
 
-    private static GameObject Child(GameObject parent, string name) => parent.CreateUIChild(name);
+    internal static GameObject Child(GameObject parent, string name) => parent.CreateUIChild(name);
 
-    private static RectTransform Rect(GameObject obj) => (RectTransform)obj.Transform;
+    internal static RectTransform Rect(GameObject obj) => (RectTransform)obj.Transform;
 
-    private static GameObject Stretched(GameObject parent, string name)
+    internal static GameObject Stretched(GameObject parent, string name)
     {
         var obj = Child(parent, name);
         Rect(obj).Stretch();
@@ -304,7 +304,7 @@ public static class ScreensBuilder
     }
 
     /// <summary>A decorative image: drawn, but never in the way of a press.</summary>
-    private static void Style(Image image, Color color, float radius, ImageShape shape = ImageShape.RoundedRectangle)
+    internal static void Style(Image image, Color color, float radius, ImageShape shape = ImageShape.RoundedRectangle)
     {
         image.Color = color;
         image.Shape = shape;
@@ -312,14 +312,14 @@ public static class ScreensBuilder
         image.RaycastTarget = false;
     }
 
-    private static Image Panel(GameObject parent, string name, Vector2 anchor, Vector2 size, Vector2 pos, Color color, float radius)
+    internal static Image Panel(GameObject parent, string name, Vector2 anchor, Vector2 size, Vector2 pos, Color color, float radius)
     {
         var obj = Child(parent, name);
         Rect(obj).Place(anchor, size, pos);
         return obj.AddComponent<Image>(i => Style(i, color, radius));
     }
 
-    private static void Sprite(GameObject parent, string name, string sprite, Vector2 size, Vector2 pos, Color color,
+    internal static void Sprite(GameObject parent, string name, string sprite, Vector2 size, Vector2 pos, Color color,
         float angle = 0f, bool rim = false)
     {
         if (rim) Sprite(parent, name + "Rim", sprite, size * 1.22f, pos, Color.White, angle);
@@ -333,7 +333,7 @@ public static class ScreensBuilder
         });
     }
 
-    private static Text Label(GameObject parent, string name, string content, float size, Color color, Vector2 box, Vector2 pos,
+    internal static Text Label(GameObject parent, string name, string content, float size, Color color, Vector2 box, Vector2 pos,
         bool bold = false, float outline = 0f, Color? outlineColor = null)
     {
         var obj = Child(parent, name);

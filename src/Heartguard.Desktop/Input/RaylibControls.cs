@@ -1,0 +1,61 @@
+using Heartguard.Engine.Input;
+using Raylib_cs;
+
+namespace Heartguard.Desktop.Input;
+
+/// <summary>
+/// The keyboard and the first gamepad through raylib. Keys: Left/A and Right/D steer, Space and Enter are the main
+/// action (not Alt+Enter, which is the window's fullscreen key), Escape and P pause, Up/W and Down/S move a menu's
+/// focus. Pad: the d-pad or the left stick steer and move the focus, the south face button is the main action,
+/// Start pauses.
+/// </summary>
+public sealed class RaylibControls : IControlSource
+{
+    private const int Pad = 0;
+
+    /// <summary>Stick travel below this counts as rest, so a worn stick does not drift the player.</summary>
+    public const float DeadZone = 0.2f;
+
+    public bool IsHeld(Control control) => control switch
+    {
+        Control.SteerLeft => Key(KeyboardKey.Left) || Key(KeyboardKey.A) || PadHeld(GamepadButton.LeftFaceLeft),
+        Control.SteerRight => Key(KeyboardKey.Right) || Key(KeyboardKey.D) || PadHeld(GamepadButton.LeftFaceRight),
+        Control.MainAction => !Alt() && (Key(KeyboardKey.Space) || Key(KeyboardKey.Enter) || Key(KeyboardKey.KpEnter)) || PadHeld(GamepadButton.RightFaceDown),
+        Control.Pause => Key(KeyboardKey.Escape) || Key(KeyboardKey.P) || PadHeld(GamepadButton.MiddleRight),
+        Control.Up => Key(KeyboardKey.Up) || Key(KeyboardKey.W) || PadHeld(GamepadButton.LeftFaceUp),
+        Control.Down => Key(KeyboardKey.Down) || Key(KeyboardKey.S) || PadHeld(GamepadButton.LeftFaceDown),
+        _ => false,
+    };
+
+    public bool WentDown(Control control) => control switch
+    {
+        Control.SteerLeft => Pressed(KeyboardKey.Left) || Pressed(KeyboardKey.A) || PadPressed(GamepadButton.LeftFaceLeft),
+        Control.SteerRight => Pressed(KeyboardKey.Right) || Pressed(KeyboardKey.D) || PadPressed(GamepadButton.LeftFaceRight),
+        Control.MainAction => !Alt() && (Pressed(KeyboardKey.Space) || Pressed(KeyboardKey.Enter) || Pressed(KeyboardKey.KpEnter)) || PadPressed(GamepadButton.RightFaceDown),
+        Control.Pause => Pressed(KeyboardKey.Escape) || Pressed(KeyboardKey.P) || PadPressed(GamepadButton.MiddleRight),
+        Control.Up => Pressed(KeyboardKey.Up) || Pressed(KeyboardKey.W) || PadPressed(GamepadButton.LeftFaceUp),
+        Control.Down => Pressed(KeyboardKey.Down) || Pressed(KeyboardKey.S) || PadPressed(GamepadButton.LeftFaceDown),
+        _ => false,
+    };
+
+    public float StickX => Raylib.IsGamepadAvailable(Pad) ? OutsideDeadZone(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftX)) : 0f;
+
+    /// <summary>The stick's travel beyond the dead zone, rescaled so the edge of the dead zone is 0 and full travel 1.</summary>
+    public static float OutsideDeadZone(float x)
+    {
+        if (!float.IsFinite(x)) return 0f;
+        float a = Math.Abs(x);
+        if (a <= DeadZone) return 0f;
+        return Math.Sign(x) * Math.Min(1f, (a - DeadZone) / (1f - DeadZone));
+    }
+
+    /// <summary>F11 or Alt+Enter, pressed since the last frame: the fullscreen switch.</summary>
+    public static bool FullscreenPressed() =>
+        Raylib.IsKeyPressed(KeyboardKey.F11) || Alt() && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter));
+
+    private static bool Alt() => Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+    private static bool Key(KeyboardKey key) => Raylib.IsKeyDown(key);
+    private static bool Pressed(KeyboardKey key) => Raylib.IsKeyPressed(key);
+    private static bool PadHeld(GamepadButton b) => Raylib.IsGamepadAvailable(Pad) && Raylib.IsGamepadButtonDown(Pad, b);
+    private static bool PadPressed(GamepadButton b) => Raylib.IsGamepadAvailable(Pad) && Raylib.IsGamepadButtonPressed(Pad, b);
+}
