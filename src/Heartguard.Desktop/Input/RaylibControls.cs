@@ -13,6 +13,24 @@ public sealed class RaylibControls : IControlSource
 {
     private const int Pad = 0;
 
+    // Keys pressed since the last poll, from raylib's queue of presses: a tap whose press and release both fall
+    // between two frames never shows as held, and still counts.
+    private readonly bool[] _queued = new bool[512];
+    private bool _fullscreenQueued;
+
+    /// <summary>Reads raylib's queue of key presses; call once per frame before the host's frame.</summary>
+    public void Poll()
+    {
+        Array.Clear(_queued);
+        int key;
+        while ((key = Raylib.GetKeyPressed()) != 0)
+            if ((uint)key < (uint)_queued.Length) _queued[key] = true;
+        _fullscreenQueued = Pressed(KeyboardKey.F11) || Alt() && (Pressed(KeyboardKey.Enter) || Pressed(KeyboardKey.KpEnter));
+    }
+
+    /// <summary>F11 or Alt+Enter, pressed since the last poll: the fullscreen switch.</summary>
+    public bool FullscreenPressed => _fullscreenQueued;
+
     /// <summary>Stick travel below this counts as rest, so a worn stick does not drift the player.</summary>
     public const float DeadZone = 0.2f;
 
@@ -49,13 +67,11 @@ public sealed class RaylibControls : IControlSource
         return Math.Sign(x) * Math.Min(1f, (a - DeadZone) / (1f - DeadZone));
     }
 
-    /// <summary>F11 or Alt+Enter, pressed since the last frame: the fullscreen switch.</summary>
-    public static bool FullscreenPressed() =>
-        Raylib.IsKeyPressed(KeyboardKey.F11) || Alt() && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter));
-
-    private static bool Alt() => Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+    // An Alt pressed in the same poll counts as held: a quick Alt+Enter can come and go between two frames.
+    private bool Alt() => Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt) ||
+                          _queued[(int)KeyboardKey.LeftAlt] || _queued[(int)KeyboardKey.RightAlt];
     private static bool Key(KeyboardKey key) => Raylib.IsKeyDown(key);
-    private static bool Pressed(KeyboardKey key) => Raylib.IsKeyPressed(key);
+    private bool Pressed(KeyboardKey key) => Raylib.IsKeyPressed(key) || _queued[(int)key];
     private static bool PadHeld(GamepadButton b) => Raylib.IsGamepadAvailable(Pad) && Raylib.IsGamepadButtonDown(Pad, b);
     private static bool PadPressed(GamepadButton b) => Raylib.IsGamepadAvailable(Pad) && Raylib.IsGamepadButtonPressed(Pad, b);
 }

@@ -90,7 +90,8 @@ public sealed class GameWindow
             canvas = new CanvasRenderer(atlas, regular, bold);
             pointer = RaylibPointer.ForWindow(message => host.Log.Info(message));
             host.PointerSource = pointer;
-            host.ControlSource = new RaylibControls();
+            var controls = new RaylibControls();
+            host.ControlSource = controls;
 
             int frameRate = int.MinValue;
             int w0 = 0, h0 = 0;
@@ -109,7 +110,8 @@ public sealed class GameWindow
             long updateTicks = 0, sceneTicks = 0, canvasTicks = 0, presentTicks = 0;
             while (!Raylib.WindowShouldClose() && !host.QuitRequested)
             {
-                if (RaylibControls.FullscreenPressed()) placement.Toggle();
+                controls.Poll();
+                if (controls.FullscreenPressed) placement.Toggle();
                 placement.Track();
                 host.HasFocus = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
                 if (host.TargetFrameRate != frameRate)

@@ -136,7 +136,7 @@ public static class MenuBuilder
         // The dim takes every press, so nothing under the menu moves while it is up.
         Stretched(root, "Dim").AddComponent<Image>(i =>
         {
-            i.Color = Ink.WithAlpha(0.55f);
+            i.Color = Ink.WithAlpha(0.72f);
             i.Shape = ImageShape.Rectangle;
         });
         var title = Child(root, "Title");

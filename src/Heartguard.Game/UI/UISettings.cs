@@ -104,6 +104,6 @@ public sealed class UISettings : Component
     private static void Show(Button toggle, bool on)
     {
         toggle.GetComponent<Image>()!.Color = on ? OnColor : OffColor;
-        toggle.GetComponentInChildren<Text>()!.Content = on ? "ON" : "OFF";
+        toggle.GetComponentInChildren<Text>(includeInactive: true)!.Content = on ? "ON" : "OFF";
     }
 }
