@@ -59,8 +59,12 @@ public sealed class UISettings : Component
     }
 
     /// <summary>A volume one step up or down, on the steps' grid, within 0 to 1.</summary>
-    public static float Stepped(float volume, int direction) =>
-        Math.Clamp(MathF.Round(volume / VolumeStep + direction) * VolumeStep, 0f, 1f);
+    public static float Stepped(float volume, int direction)
+    {
+        float steps = volume / VolumeStep;
+        float next = direction > 0 ? MathF.Floor(steps + 1e-3f) + 1f : MathF.Ceiling(steps - 1e-3f) - 1f;
+        return Math.Clamp(next * VolumeStep, 0f, 1f);
+    }
 
     public void Open()
     {
