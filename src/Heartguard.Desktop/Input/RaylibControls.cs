@@ -13,26 +13,38 @@ public sealed class RaylibControls : IControlSource
 {
     private const int Pad = 0;
 
-    // Keys pressed since the last poll, from raylib's queue of presses: a tap whose press and release both fall
-    // between two frames never shows as held, and still counts.
-    private readonly bool[] _queued = new bool[512];
+    /// <summary>Stick travel below this counts as rest, so a worn stick does not drift the player.</summary>
+    public const float DeadZone = 0.2f;
+
+    // Presses not yet reported, per key, from raylib's queue of presses: a tap whose press and release both fall
+    // between two frames never shows as held and still counts, and two taps of one key within a frame are
+    // reported on two frames, so a quick Down, Down moves a menu's focus twice.
+    private readonly int[] _pending = new int[512];
     private bool _fullscreenQueued;
 
     /// <summary>Reads raylib's queue of key presses; call once per frame before the host's frame.</summary>
     public void Poll()
     {
-        Array.Clear(_queued);
         int key;
         while ((key = Raylib.GetKeyPressed()) != 0)
-            if ((uint)key < (uint)_queued.Length) _queued[key] = true;
-        _fullscreenQueued = Pressed(KeyboardKey.F11) || Alt() && (Pressed(KeyboardKey.Enter) || Pressed(KeyboardKey.KpEnter));
+            if ((uint)key < (uint)_pending.Length) _pending[key]++;
+        bool alt = Alt();
+        _fullscreenQueued = Pending(KeyboardKey.F11) || alt && (Pending(KeyboardKey.Enter) || Pending(KeyboardKey.KpEnter));
+        if (!_fullscreenQueued) return;
+        // The switch takes its keys: Alt+Enter is not also the main action.
+        _pending[(int)KeyboardKey.F11] = 0;
+        if (alt) _pending[(int)KeyboardKey.Enter] = _pending[(int)KeyboardKey.KpEnter] = 0;
     }
 
     /// <summary>F11 or Alt+Enter, pressed since the last poll: the fullscreen switch.</summary>
     public bool FullscreenPressed => _fullscreenQueued;
 
-    /// <summary>Stick travel below this counts as rest, so a worn stick does not drift the player.</summary>
-    public const float DeadZone = 0.2f;
+    /// <summary>One press of each key is reported per frame.</summary>
+    public void EndFrame()
+    {
+        for (int i = 0; i < _pending.Length; i++)
+            if (_pending[i] > 0) _pending[i]--;
+    }
 
     public bool IsHeld(Control control) => control switch
     {
@@ -69,9 +81,10 @@ public sealed class RaylibControls : IControlSource
 
     // An Alt pressed in the same poll counts as held: a quick Alt+Enter can come and go between two frames.
     private bool Alt() => Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt) ||
-                          _queued[(int)KeyboardKey.LeftAlt] || _queued[(int)KeyboardKey.RightAlt];
+                          Pending(KeyboardKey.LeftAlt) || Pending(KeyboardKey.RightAlt);
     private static bool Key(KeyboardKey key) => Raylib.IsKeyDown(key);
-    private bool Pressed(KeyboardKey key) => Raylib.IsKeyPressed(key) || _queued[(int)key];
+    private bool Pressed(KeyboardKey key) => Pending(key);
+    private bool Pending(KeyboardKey key) => _pending[(int)key] > 0;
     private static bool PadHeld(GamepadButton b) => Raylib.IsGamepadAvailable(Pad) && Raylib.IsGamepadButtonDown(Pad, b);
     private static bool PadPressed(GamepadButton b) => Raylib.IsGamepadAvailable(Pad) && Raylib.IsGamepadButtonPressed(Pad, b);
 }
