@@ -14,6 +14,9 @@ namespace Heartguard.Engine;
 /// <para>A frame, in order: read the pointer → advance scene loads → starts → pointer notifications to the canvas → physics steps (each: physics-step
 /// updates, physics-step tweens, the simulation step, trigger and contact notifications) → starts → frame
 /// updates → routines → frame tweens and real-time tweens → late updates → deferred destruction.</para>
+/// <para>While <see cref="Time.Time.Paused"/> is set a frame reads the input, routes the pointer to the canvas and
+/// runs only the components that run while paused and the <see cref="TweenUpdate.Always"/> tweens: game time and
+/// the real time that waits count stand still.</para>
 /// </summary>
 public sealed class GameHost : IDisposable
 {

@@ -31,7 +31,7 @@ public sealed class PauseManager : Component
 
     protected override void Awake()
     {
-        instance ??= this;
+        instance = this;   // the newest: the one of the main scene now loaded
         _onGameStart = () => IsRunOn = true;
         _onReset = OnReset;
     }

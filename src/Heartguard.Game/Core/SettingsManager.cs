@@ -22,7 +22,7 @@ public sealed class SettingsManager : Component
     /// <summary>True when the settings ask for no shakes, zoom punches or flashes.</summary>
     public static bool ReducedMotion => instance?.Record.Values.reducedMotion == true;
 
-    protected override void Awake() => instance ??= this;
+    protected override void Awake() => instance = this;   // the newest: the one of the main scene now loaded
 
     protected override void Start() => Apply();
 

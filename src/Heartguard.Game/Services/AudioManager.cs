@@ -163,6 +163,7 @@ public sealed class AudioManager : Component
             gameplaySrc_01.Stop();
             gameplaySrc_02.Stop();
             punchSrc.Stop();
+            uiSrc.Stop();   // a drum roll under the end's wait, say; the menu's own clicks start after this
         }
         ApplyGains();
     }

@@ -29,7 +29,7 @@ public sealed class UIPauseMenu : Component
 
     protected override void Awake()
     {
-        instance ??= this;
+        instance = this;   // the newest: the one of the main scene now loaded
         _onPauseChanged = OnPauseChanged;
     }
 

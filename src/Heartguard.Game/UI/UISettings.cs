@@ -32,7 +32,7 @@ public sealed class UISettings : Component
 
     public override bool RunsWhilePaused => true;
 
-    protected override void Awake() => instance ??= this;
+    protected override void Awake() => instance = this;   // the newest: the one of the main scene now loaded
 
     protected override void Start()
     {

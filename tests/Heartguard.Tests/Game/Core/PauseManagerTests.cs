@@ -25,9 +25,13 @@ public class PauseManagerTests
         w.TapToStart();
         w.WaitForWalk();
         w.StepSeconds(0.5f);
+        AudioManager.instance!.PlayDrumRoll();
+        AudioManager.instance.PlayStumbleSound();
 
         w.Press(Control.Pause);
         Assert.True(Pause.IsPaused);
+        Assert.False(w.Game.Audio.Voice(ServiceObjects.UISourceName).IsPlaying);           // sounds stop
+        Assert.False(w.Game.Audio.Voice(ServiceObjects.GameplaySource02Name).IsPlaying);
         Assert.True(UIPauseMenu.instance!.IsShown);
         var audio = AudioManager.instance!;
         Assert.Equal(0.8f * AudioManager.PausedMusicGain, audio.musicSrc.Gain, 3);   // the music ducks
