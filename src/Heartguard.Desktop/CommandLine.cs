@@ -20,14 +20,17 @@ public static class CommandLine
           --show-pointer        show a marker that trails the pointer (for recordings of play)
           --frames N            quit after N frames
           --screenshot FILE     save the last frame as PNG before quitting
-          --size WxH            window size in pixels (default 540x960)
+          --size WxH            window size in pixels for this run (default: as the window was
+                                last closed, else 540x960)
           --check-level FILE... validate level files without opening a window; prints "FILE: ok" or
                                 one line per error; exit code 0 when all are valid, else 1
           --version             print the program's version
           --help                show this text
 
-        Developer keys while playing: F1 shows or hides the developer panel, R reloads the level,
-        N loads the next level.
+        Keys: Left/Right or A/D steer, Space or Enter presses the screen's button, Escape or P pauses,
+        F11 or Alt+Enter switches fullscreen. Gamepad: left stick or d-pad steer, south button presses,
+        Start pauses. Developer keys while playing: F1 shows or hides the developer panel, R reloads the
+        level, N loads the next level.
         """;
 
     /// <summary>The options, or an error message naming the bad argument.</summary>
@@ -79,6 +82,7 @@ public static class CommandLine
                         return (null, "--size needs WIDTHxHEIGHT, for example 540x960");
                     o.Width = w;
                     o.Height = h;
+                    o.SizeGiven = true;
                     break;
                 case "--trace-events":
                     o.TraceEvents = true;

@@ -16,5 +16,7 @@ public sealed class DesktopOptions
     public bool Mute { get; set; }
     public bool NoAnalytics { get; set; }
     public int Width { get; set; } = 540;
+    /// <summary>--size was given: it wins over the remembered window for this run, which leaves that alone.</summary>
+    public bool SizeGiven { get; set; }
     public int Height { get; set; } = 960;
 }

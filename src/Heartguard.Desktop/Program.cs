@@ -118,8 +118,11 @@ public static class Program
         log.Info($"Heartguard {ProgramVersion.Text} starting; data directory {TerminalText.OneLine(dataDir, 1000)}; random seed {seed}");
         catalog.Register(host.Scenes);
         using var services = DesktopServices.Install(host, dataDir, options.Mute, options.NoAnalytics);
+        // --mute silences this run through the audio backend; the saved settings stay as they are.
+        var settings = SettingsRecord.Load(new SaveStore(dataDir), log);
         GameBootstrap.Boot(host, new GameOptions
         {
+            Settings = settings,
             DataDirectory = dataDir,
             Levels = catalog.LevelNames.ToArray(),
             StartLevelIndex = startIndex,
@@ -128,15 +131,35 @@ public static class Program
             SoundsInBackground = true,
         });
 
-        var window = new GameWindow(new GameWindowOptions { Width = options.Width, Height = options.Height });
+        var window = new GameWindow(WindowOptions(options, settings.Values));
         var startup = new StartupTimer(host.Log);
         int code = window.Run(host, options.Frames, screenshot, () =>
         {
             DeveloperKeys();
             startup.AfterFrame();
         }, assets);
+        if (!options.SizeGiven && window.LastPlacement is { } placed)
+        {
+            var v = settings.Values;
+            (v.windowWidth, v.windowHeight, v.windowX, v.windowY, v.fullscreen) = placed;
+            if (v.Problem() == null) settings.Save();
+        }
         host.Dispose();
         return code;
+    }
+
+    /// <summary>The window as it was last closed, unless --size asks for another size for this run.</summary>
+    internal static GameWindowOptions WindowOptions(DesktopOptions options, GameSettings saved)
+    {
+        if (options.SizeGiven || saved.windowWidth == 0)
+            return new GameWindowOptions { Width = options.Width, Height = options.Height, Fullscreen = !options.SizeGiven && saved.fullscreen };
+        return new GameWindowOptions
+        {
+            Width = saved.windowWidth,
+            Height = saved.windowHeight,
+            Position = (saved.windowX, saved.windowY),
+            Fullscreen = saved.fullscreen,
+        };
     }
 
     /// <summary>The first file the program needs that is not there (the window library, the fonts), in words; else null.</summary>

@@ -14,6 +14,9 @@ namespace Heartguard.Engine;
 /// <para>A frame, in order: read the pointer → advance scene loads → starts → pointer notifications to the canvas → physics steps (each: physics-step
 /// updates, physics-step tweens, the simulation step, trigger and contact notifications) → starts → frame
 /// updates → routines → frame tweens and real-time tweens → late updates → deferred destruction.</para>
+/// <para>While <see cref="Time.Time.Paused"/> is set a frame reads the input, routes the pointer to the canvas and
+/// runs only the components that run while paused and the <see cref="TweenUpdate.Always"/> tweens: game time and
+/// the real time that waits count stand still.</para>
 /// </summary>
 public sealed class GameHost : IDisposable
 {
@@ -54,6 +57,18 @@ public sealed class GameHost : IDisposable
     /// <summary>Sends pointer notifications to the canvas elements under the pointer.</summary>
     public UI.PointerRouter PointerRouter { get; }
     public IPointerSource? PointerSource { get; set; }
+
+    /// <summary>Keyboard and gamepad state of the current frame, read from <see cref="ControlSource"/> at its start.</summary>
+    public Controls Controls { get; } = new();
+    public IControlSource? ControlSource { get; set; }
+
+    /// <summary>Whether the window has the focus and is not minimised; the desktop keeps it up to date.</summary>
+    public bool HasFocus { get; set; } = true;
+
+    /// <summary>Set when the game asks the program to end (its quit button); the desktop closes the window.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public void RequestQuit() => QuitRequested = true;
     internal Lifecycle Lifecycle { get; }
 
     /// <summary>The frame rate the game asks for; the desktop host paces its window by it.</summary>
@@ -108,18 +123,21 @@ public sealed class GameHost : IDisposable
         t.UnscaledDeltaTime = (float)realDt;
         t.UnscaledTimeD += realDt;
         t.RealtimeD = now - _startClock;
-        double dt = Math.Min(realDt, t.MaximumDeltaTime) * t.TimeScale;
+        bool paused = t.Paused;
+        if (!paused) t.PlayRealtimeD += realDt;
+        double dt = paused ? 0 : Math.Min(realDt, t.MaximumDeltaTime) * t.TimeScale;
         t.FrameDeltaTime = (float)dt;
         t.FrameGameTimeD = t.GameTimeD + dt;
 
         Pointer.Read(PointerSource);
+        Controls.Read(ControlSource);
         Scenes.Process();
         Lifecycle.RunStarts();
         PointerRouter.Dispatch(Pointer);
 
         _fixedAccumulator += dt;
         int steps = 0;
-        while (_fixedAccumulator >= t.FixedDeltaTime - 1e-7)
+        while (!paused && _fixedAccumulator >= t.FixedDeltaTime - 1e-7)
         {
             if (steps == MaxPhysicsStepsPerFrame)
             {
@@ -146,8 +164,12 @@ public sealed class GameHost : IDisposable
         Lifecycle.RunStarts();
         Lifecycle.RunUpdate();
         Routines.Tick();
-        Tweens.Tick(TweenUpdate.Frame, (float)dt);
-        Tweens.Tick(TweenUpdate.Real, (float)realDt);
+        if (!paused)
+        {
+            Tweens.Tick(TweenUpdate.Frame, (float)dt);
+            Tweens.Tick(TweenUpdate.Real, (float)realDt);
+        }
+        Tweens.Tick(TweenUpdate.Always, (float)realDt);
         Lifecycle.RunLateUpdate();
         ProcessDestruction();
         FrameEnded?.Invoke();

@@ -24,6 +24,9 @@ public sealed class GameWindow
 
     public GameWindowOptions Options { get; }
 
+    /// <summary>The window as the last <see cref="Run"/> left it: its size and position out of fullscreen, and whether it filled the screen.</summary>
+    public (int Width, int Height, int X, int Y, bool Fullscreen)? LastPlacement { get; private set; }
+
     /// <summary>Frames shown by the last <see cref="Run"/>.</summary>
     public int FramesRendered { get; private set; }
 
@@ -59,6 +62,9 @@ public sealed class GameWindow
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(90, 160);
+        if (Options.Position is { } at) Raylib.SetWindowPosition(at.X, at.Y);
+        var placement = new WindowPlacement();
+        if (Options.Fullscreen) placement.Toggle();
 
         SpriteAtlas? atlas = null;
         SdfFont? regular = null, bold = null;
@@ -84,6 +90,8 @@ public sealed class GameWindow
             canvas = new CanvasRenderer(atlas, regular, bold);
             pointer = RaylibPointer.ForWindow(message => host.Log.Info(message));
             host.PointerSource = pointer;
+            var controls = new RaylibControls();
+            host.ControlSource = controls;
 
             int frameRate = int.MinValue;
             int w0 = 0, h0 = 0;
@@ -100,8 +108,12 @@ public sealed class GameWindow
             // The pacer holds the rate; raylib's own wait would not make up for a long frame.
             Raylib.SetTargetFPS(0);
             long updateTicks = 0, sceneTicks = 0, canvasTicks = 0, presentTicks = 0;
-            while (!Raylib.WindowShouldClose())
+            while (!Raylib.WindowShouldClose() && !host.QuitRequested)
             {
+                controls.Poll();
+                if (controls.FullscreenPressed) placement.Toggle();
+                placement.Track();
+                host.HasFocus = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
                 if (host.TargetFrameRate != frameRate)
                 {
                     frameRate = host.TargetFrameRate;
@@ -169,6 +181,7 @@ public sealed class GameWindow
                 if (last) break;
                 pacer.Wait();
             }
+            LastPlacement = placement.Current;
             if (!saved && screenshotPath != null && frames > 0) screenshotFailed = !Save(target, screenshotPath, host);
             if (frames > warmUpFrames)
             {
@@ -187,6 +200,7 @@ public sealed class GameWindow
         finally
         {
             host.PointerSource = previousSource;
+            host.ControlSource = null;
             pointer?.Dispose();
             if (target.Id != 0) Raylib.UnloadRenderTexture(target);
             canvas?.Dispose();

@@ -12,6 +12,12 @@ public sealed class GameWindowOptions
     public bool Vsync { get; init; } = true;
     /// <summary>Opens the window hidden (tests and captures that need no one to watch).</summary>
     public bool Hidden { get; init; }
+    /// <summary>Where the window's top left corner opens on the desktop; null lets the system place it.</summary>
+    public (int X, int Y)? Position { get; init; }
+
+    /// <summary>Opens filling the screen (the window size is kept for when fullscreen is switched off).</summary>
+    public bool Fullscreen { get; init; }
+
     /// <summary>Width over height of the game view.</summary>
     public float ViewAspect { get; init; } = 9f / 16f;
 }

@@ -12,6 +12,7 @@ public sealed class AudioSource : Component
     private IAudioBackend? _backend;
     private int _voice = -1;
     private float _volume = 1f;
+    private float _gain = 1f;
     private float _pitch = 1f;
     private bool _loop;
 
@@ -24,7 +25,21 @@ public sealed class AudioSource : Component
         set
         {
             _volume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
-            if (_voice >= 0) _backend!.SetVolume(_voice, _volume);
+            if (_voice >= 0) _backend!.SetVolume(_voice, _volume * _gain);
+        }
+    }
+
+    /// <summary>
+    /// A mix factor in [0, 1] over <see cref="Volume"/> (the player's volume setting, a duck): the sound is played
+    /// at Volume × Gain, while Volume keeps what the game asked for.
+    /// </summary>
+    public float Gain
+    {
+        get => _gain;
+        set
+        {
+            _gain = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+            if (_voice >= 0) _backend!.SetVolume(_voice, _volume * _gain);
         }
     }
 
@@ -60,7 +75,7 @@ public sealed class AudioSource : Component
         if (State == LifecycleState.Destroyed) return;
         EnsureVoice();
         if (Clip == null) { _backend!.Stop(_voice); return; }
-        _backend!.Play(_voice, Clip, _volume, _pitch, _loop);
+        _backend!.Play(_voice, Clip, _volume * _gain, _pitch, _loop);
     }
 
     public void Stop()

@@ -52,11 +52,12 @@ public sealed class RoutineRunner
         {
             var r = _routines[i];
             if (!r.IsRunning) { _anyEnded = true; continue; }
+            if (t.Paused && !r.Owner.RunsWhilePaused) continue;
             bool ready = r.Kind switch
             {
                 WaitKind.NextFrame => t.FrameCount >= r.ResumeFrame,
                 WaitKind.GameTime => t.GameTimeD >= r.ResumeAt - 1e-9,
-                WaitKind.RealTime => t.RealtimeD >= r.ResumeAt - 1e-9,
+                WaitKind.RealTime => RealClockOf(r) >= r.ResumeAt - 1e-9,
                 _ => r.WaitFor == null || r.WaitFor.IsDone,
             };
             if (ready) Advance(r);
@@ -67,6 +68,12 @@ public sealed class RoutineRunner
             _routines.RemoveAll(static r => !r.IsRunning);
         }
     }
+
+    /// <summary>
+    /// The real time a routine's waits count: time spent paused does not count, except for the routines of
+    /// components that run while paused.
+    /// </summary>
+    private double RealClockOf(Routine r) => r.Owner.RunsWhilePaused ? _host.Time.RealtimeD : _host.Time.PlayRealtimeD;
 
     private void Advance(Routine r)
     {
@@ -92,7 +99,7 @@ public sealed class RoutineRunner
                 break;
             case WaitRealSeconds w:
                 r.Kind = WaitKind.RealTime;
-                r.ResumeAt = t.RealtimeD + w.Seconds;
+                r.ResumeAt = RealClockOf(r) + w.Seconds;
                 break;
             case IAsyncWait a:
                 r.Kind = WaitKind.Async;

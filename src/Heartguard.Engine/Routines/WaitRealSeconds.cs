@@ -1,6 +1,7 @@
 namespace Heartguard.Engine.Routines;
 
-/// <summary>Yielded by a routine: resume once this many real seconds have passed, whatever the time scale.</summary>
+/// <summary>Yielded by a routine: resume once this many real seconds have passed, whatever the time scale; time
+/// spent paused does not count.</summary>
 public sealed class WaitRealSeconds
 {
     public WaitRealSeconds(float seconds) { Seconds = seconds; }

@@ -48,6 +48,12 @@ public abstract class Component
     /// <summary>Enabled and on an object active in the hierarchy.</summary>
     public bool IsActiveAndEnabled => _enabled && GameObject.ActiveInHierarchy && State != LifecycleState.Destroyed;
 
+    /// <summary>
+    /// Whether the component's frame hooks and routines go on while the host is paused (menus over a paused
+    /// game); everything else stands still then.
+    /// </summary>
+    public virtual bool RunsWhilePaused => false;
+
     public string Name => GameObject.Name;
     public string Tag => GameObject.Tag;
     public bool CompareTag(string tag) => GameObject.Tag == tag;

@@ -163,11 +163,13 @@ internal sealed class Lifecycle
     private void Run(List<Component> list, HookFlags which)
     {
         Compact();
+        bool paused = _host.Time.Paused;
         int n = list.Count;
         for (int i = 0; i < n; i++)
         {
             var c = list[i];
             if (!c.IsLive || c.State != LifecycleState.Started) continue;
+            if (paused && !c.RunsWhilePaused) continue;
             try
             {
                 switch (which)

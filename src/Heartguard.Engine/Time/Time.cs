@@ -6,7 +6,7 @@ namespace Heartguard.Engine.Time;
 /// </summary>
 public sealed class Time
 {
-    internal double GameTimeD, UnscaledTimeD, RealtimeD, FixedTimeD, FrameGameTimeD;
+    internal double GameTimeD, UnscaledTimeD, RealtimeD, FixedTimeD, FrameGameTimeD, PlayRealtimeD;
     private float _timeScale = 1f;
     private float _fixedDeltaTime = DefaultFixedDeltaTime;
 
@@ -36,6 +36,18 @@ public sealed class Time
     public float RealtimeSinceStartup => (float)RealtimeD;
 
     public float FixedTime => (float)FixedTimeD;
+
+    /// <summary>
+    /// Real seconds since start that the game was not paused: what real-time waits count, so a delayed action
+    /// never fires through a pause.
+    /// </summary>
+    public float PlayRealtime => (float)PlayRealtimeD;
+
+    /// <summary>
+    /// While set, game time, physics, game-object updates, routines and tweens stand still; only components that
+    /// run while paused, <see cref="Tweening.TweenUpdate.Always"/> tweens and pointer routing to the canvas go on.
+    /// </summary>
+    public bool Paused { get; set; }
 
     public float TimeScale
     {

@@ -9,4 +9,6 @@ public enum TweenUpdate
     Physics,
     /// <summary>Real frame time: ignores the time scale.</summary>
     Real,
+    /// <summary>Real frame time that also runs while the host is paused: menus shown over a paused game.</summary>
+    Always,
 }

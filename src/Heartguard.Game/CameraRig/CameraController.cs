@@ -153,13 +153,18 @@ public sealed class CameraController : Component
         if (debug) _offset = offset;
     }
 
-    /// <summary>Shakes the camera's position, fading out.</summary>
-    public void Shake(float duration, float strenght, int vib) =>
+    /// <summary>Shakes the camera's position, fading out; never with reduced motion.</summary>
+    public void Shake(float duration, float strenght, int vib)
+    {
+        if (SettingsManager.ReducedMotion) return;
         camTransform.ShakePosition(duration, strenght, vib, 90f, false, true);
+    }
 
-    /// <summary>Turns and slides the pivot towards <paramref name="target"/>, and back after <paramref name="duration"/> seconds.</summary>
+    /// <summary>Turns and slides the pivot (not with reduced motion) towards <paramref name="target"/>, and back after <paramref name="duration"/> seconds.</summary>
     public void ZoomIn(Transform target, float duration, float zoomInAmount)
     {
+        // A punch in and out of the view: left out with reduced motion.
+        if (SettingsManager.ReducedMotion) return;
         pivot.TweenRotate(Rotation.LookRotation(target.Position - pivot.Position), 0.2f);
         pivot.TweenLocalMoveZ(zoomInAmount, 0.3f);
         pivot.TweenLocalMove(Vector3.Zero, 0.5f).SetDelay(duration);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Heartguard.Engine.Scene;
 using Heartguard.Engine.Tweening;
 using Heartguard.Engine.UI;
+using Heartguard.Game.Services;
 using Tovrel;
 
 namespace Heartguard.Game.Characters;
@@ -27,6 +28,7 @@ public sealed class DialogSystem : Component
         string line = _introDialogs.Length > 0 ? _introDialogs[Random.Range(0, _introDialogs.Length)] : "";
         Transform.TweenScale(Vector3.One, 0.1f).SetEase(Ease.OutBack);
         Utility.instance?.RevealText(line, _dialogText, 30f);
+        AudioManager.instance?.OnVoiceLineEvent.Raise(line);
     }
 
     public void HideDialog() => Transform.TweenScale(Vector3.Zero, 0.3f).OnComplete(_switchOff);

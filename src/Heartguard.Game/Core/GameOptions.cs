@@ -18,6 +18,9 @@ public sealed class GameOptions
     /// <summary>Show a marker that trails the pointer (for recordings of play).</summary>
     public bool ShowPointer { get; init; }
 
+    /// <summary>The player's settings, loaded beforehand (the desktop needs the window's); read from the data directory when null.</summary>
+    public SettingsRecord? Settings { get; init; }
+
     /// <summary>Start without waiting for the sounds to be synthesised: sounds asked for before they are ready are not heard.</summary>
     public bool SoundsInBackground { get; init; }
 }

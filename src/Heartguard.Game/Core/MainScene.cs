@@ -32,6 +32,9 @@ public static class MainScene
         scene.CreateObject("LevelManager").AddComponent<LevelManager>(m => m.LevelData = levelData);
         scene.CreateObject("DelayAction").AddComponent<DelayAction>();
         ServiceObjects.Build(scene, options.SoundsInBackground);
+        var settings = options.Settings ?? SettingsRecord.Load(levelData.Store, host.Log);
+        scene.CreateObject("SettingsManager").AddComponent<SettingsManager>(m => m.Record = settings);
+        scene.CreateObject("PauseManager").AddComponent<PauseManager>();
 
         BuildCameraRig(scene);
         BuildCanvas(scene, options);
@@ -79,10 +82,11 @@ public static class MainScene
 
         var touchSafeArea = canvasObj.CreateUIChild("TouchSafeArea");
         ((RectTransform)touchSafeArea.Transform).Stretch();
-        InputSurfaceBuilder.Build(scene, canvasObj);
+        var input = InputSurfaceBuilder.Build(scene, canvasObj);
         var bonusPress = MultiplierBuilder.BuildPressArea(canvasObj);
         var screens = ScreensBuilder.Build(canvasObj);
         MultiplierBuilder.Build(canvasObj, screens, bonusPress, new GemTotal(new SaveStore(options.DataDirectory), scene.Host.Log));
+        MenuBuilder.Build(canvasObj, screens, input);
 
         var fade = canvasObj.CreateUIChild("FadeImage");
         ((RectTransform)fade.Transform).Stretch();

@@ -93,6 +93,8 @@ public sealed class InputManager : Component
     public void OnPointerDrag()
     {
         var p = PointerViewportPosition();
+        // While paused a held pointer only moves the reference, so the drag goes on from where it is on resume.
+        if (Time.Paused) { currentPos = previousPos = p; return; }
         var delta = (p - previousPos) * sensitivity;
         currentPos = previousPos = p;
         OnDragEvent.Raise(delta);
@@ -111,6 +113,19 @@ public sealed class InputManager : Component
         if (touchPointCollide) _debugSphere?.GameObject.SetActive(false);
         currentPos = previousPos = PointerViewportPosition();
         OnPointerUpEvent.Raise();
+    }
+
+    /// <summary>Input is live: a run is on and nothing (a cut-scene, the end) has blocked it.</summary>
+    public bool IsInputLive => _canvasGroup.BlocksRaycasts;
+
+    /// <summary>
+    /// A steering step from the keyboard or a gamepad, in viewport units across: raised as a drag step, so it
+    /// has the drag's sensitivity, limits and lean. Nothing while input is blocked.
+    /// </summary>
+    public void Steer(float viewportDx)
+    {
+        if (!IsInputLive || viewportDx == 0f) return;
+        OnDragEvent.Raise(new Vector2(viewportDx * sensitivity, 0f));
     }
 
     /// <summary>Whether the input surface receives presses.</summary>

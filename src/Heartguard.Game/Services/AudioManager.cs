@@ -87,9 +87,23 @@ public sealed class AudioManager : Component
 
     public void PlayBreakSound() => PlayAudio(gameplaySrc_01, breakClip, 0.5f, Random.Range(1f, 1.3f));
 
-    public void PlayGameEndSound(bool isWin) => PlayAudio(gameplaySrc_01, isWin ? yesssClip : ohNoClip, 0.7f, 1f);
+    public void PlayGameEndSound(bool isWin)
+    {
+        PlayAudio(gameplaySrc_01, isWin ? yesssClip : ohNoClip, 0.7f, 1f);
+        OnVoiceLineEvent.Raise(isWin ? YesLine : OhNoLine);
+    }
 
-    public void PlayDontLetHimNearSound() => PlayAudio(gameplaySrc_01, dontLetGetNearClip, 0.6f, 1f);
+    public void PlayDontLetHimNearSound()
+    {
+        PlayAudio(gameplaySrc_01, dontLetGetNearClip, 0.6f, 1f);
+        OnVoiceLineEvent.Raise(WarningLine);
+    }
+
+    /// <summary>The words of the voice lines, for captions.</summary>
+    public const string YesLine = "\"Yesss!\"", OhNoLine = "\"Oh no!\"", WarningLine = "\"Don't let him near her!\"";
+
+    /// <summary>Raised with the words of each voice line as it is spoken (the captions show them).</summary>
+    public readonly Heartguard.Engine.Events.GameEvent<string> OnVoiceLineEvent = new("AudioManager.OnVoiceLineEvent");
 
     public void PlayStumbleSound() => PlayAudio(gameplaySrc_02, stumbleVoiceClips[Random.Range(0, stumbleVoiceClips.Length)], 0.6f, 1f);
 
@@ -124,6 +138,40 @@ public sealed class AudioManager : Component
         _pitchTween?.Kill();
         _pitchTween = null;
         musicSrc.Pitch = 1f;
+    }
+
+    private float _musicGain = 1f, _soundGain = 1f;
+    private bool _ducked;
+
+    /// <summary>While the game is paused the music plays this much quieter.</summary>
+    public const float PausedMusicGain = 0.3f;
+
+    /// <summary>The player's music and sound volumes (0 for off), applied to every source.</summary>
+    public void SetVolumes(float music, float sounds)
+    {
+        _musicGain = music;
+        _soundGain = sounds;
+        ApplyGains();
+    }
+
+    /// <summary>Pause: the music ducks and the sounds that are playing stop. Resume: the music comes back up.</summary>
+    public void SetPaused(bool paused)
+    {
+        _ducked = paused;
+        if (paused)
+        {
+            gameplaySrc_01.Stop();
+            gameplaySrc_02.Stop();
+            punchSrc.Stop();
+            uiSrc.Stop();   // a drum roll under the end's wait, say; the menu's own clicks start after this
+        }
+        ApplyGains();
+    }
+
+    private void ApplyGains()
+    {
+        musicSrc.Gain = _musicGain * (_ducked ? PausedMusicGain : 1f);
+        gameplaySrc_01.Gain = gameplaySrc_02.Gain = uiSrc.Gain = punchSrc.Gain = _soundGain;
     }
 
     private static void PlayAudio(AudioSource source, AudioClip clip, float volume, float pitch)

@@ -14,6 +14,9 @@ public sealed class VibrationManager : Component
     /// <summary>Minimum spacing of rate-limited vibrations, in milliseconds of game time.</summary>
     public float DelayBetweenVibration = 100f;
 
+    /// <summary>The player's vibration switch: while off nothing is played.</summary>
+    public bool isOn = true;
+
     /// <summary>Game time in milliseconds of the latest vibration played; −1 before the first.</summary>
     private float LastVibrationStartedAt = -1f;
 
@@ -56,5 +59,8 @@ public sealed class VibrationManager : Component
         LastVibrationStartedAt = NowMs;
     }
 
-    private void Play(HapticType type) => (Host.Services.Get<IHapticsService>() ?? NullHapticsService.Instance).Play(type, fallbackToVibration: false);
+    private void Play(HapticType type)
+    {
+        if (isOn) (Host.Services.Get<IHapticsService>() ?? NullHapticsService.Instance).Play(type, fallbackToVibration: false);
+    }
 }

@@ -2,6 +2,7 @@ using Heartguard.Engine.Mathematics;
 using Heartguard.Engine.Scene;
 using Heartguard.Engine.Tweening;
 using Heartguard.Engine.UI;
+using Heartguard.Game.Core;
 
 namespace Heartguard.Game.UI;
 
@@ -52,10 +53,12 @@ public sealed class CommonStuffs : Component
     /// <summary>A white flash; <paramref name="delay"/> is accepted and not used.</summary>
     public void Flash(float delay, float duration, int repeat) => Flash(Color.White, delay, duration, repeat);
 
-    /// <summary>A flash of <paramref name="flashColor"/>: from its alpha to clear, <paramref name="repeat"/> times (0 = once, −1 = forever).</summary>
+    /// <summary>A flash of <paramref name="flashColor"/>: from its alpha to clear, <paramref name="repeat"/> times (0 = once, −1 = forever); none with reduced motion.</summary>
     public void Flash(Color flashColor, float delay, float duration, int repeat)
     {
         _ = delay;
+        // Reduced motion: no flashes (a fade that is running goes on untouched).
+        if (SettingsManager.ReducedMotion) return;
         fadeImg.Color = flashColor;
         KillFade();
         fadeTween = FadeTo(0f, duration).SetLoops(repeat == 0 ? 1 : repeat, LoopType.Restart);

@@ -11,6 +11,9 @@ namespace Heartguard.Game.UI;
 /// </summary>
 public sealed class MouseCursor : Component
 {
+    /// <summary>The marker trails the pointer over the pause menu too.</summary>
+    public override bool RunsWhilePaused => true;
+
     /// <summary>The marker; anchored at its canvas's centre, so its anchored position is a canvas point.</summary>
     public RectTransform _holderRect = null!;
     public GameObject _downGO = null!;

@@ -296,7 +296,7 @@ public static class ScreensBuilder
     }
 
     /// <summary>A big rounded button low on the screen: a darker base peeking out under its face, and its label.</summary>
-    private static Button BigButton(GameObject parent, string name, string label, Color face, Color shade)
+    internal static Button BigButton(GameObject parent, string name, string label, Color face, Color shade)
     {
         var obj = Child(parent, name);
         Rect(obj).Place(new Vector2(0.5f, 0f), new Vector2(660f, 210f), new Vector2(0f, 400f));

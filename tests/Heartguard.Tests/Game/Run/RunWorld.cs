@@ -33,6 +33,7 @@ internal sealed class RunWorld : IDisposable
             buildLevel: (scene, _, i) => builder.Build(scene, level(i)));
         Pointer = new ScriptedPointer();
         Game.Host.PointerSource = Pointer;
+        Game.Host.ControlSource = Controls;
         Game.Boot();
         GameManager.instance!.OnInit.Subscribe(() => Inits++);
         GameFlowManager.OnPickupEvent.Subscribe(t => Log($"pickup {t}"));
@@ -57,6 +58,14 @@ internal sealed class RunWorld : IDisposable
 
     public GameWorld Game { get; }
     public ScriptedPointer Pointer { get; }
+    public ScriptedControls Controls { get; } = new();
+
+    /// <summary>A quick press and release of a key or pad button, seen by the next frame.</summary>
+    public void Press(Control control)
+    {
+        Controls.Tap(control);
+        Step();
+    }
     public int Inits { get; private set; }
 
     /// <summary>Game-wide events in order, with the game time they were raised at.</summary>

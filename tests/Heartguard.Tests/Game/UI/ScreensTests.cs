@@ -70,9 +70,14 @@ public class ScreensTests
         w.Tap(ScreensWorld.Centre);
         w.StepSeconds(3f);                                // overlay and happiness bar fully shown
         Assert.True(HappinessMeterShown());
+        // Everywhere but the pause button in the top left corner.
         for (float y = 40f; y < 1920f; y += 120f)
             for (float x = 40f; x < 1080f; x += 200f)
-                Assert.Equal("InputSurface", w.Game.Host.PointerRouter.Raycast(new Vector2(x, y))?.GameObject.Name);
+            {
+                var name = w.Game.Host.PointerRouter.Raycast(new Vector2(x, y))?.GameObject.Name;
+                if (x < 170f && y is > 1550f and < 1690f) Assert.Equal("PauseButton", name);
+                else Assert.Equal("InputSurface", name);
+            }
     }
 
     private static bool HappinessMeterShown() =>
