@@ -184,6 +184,9 @@ public sealed class CameraController : Component
         endCamPosition.Z = LevelManager.LevelEntity!.levelLength - 3.7f;
         _transform.TweenMove(endCamPosition, 1f);
         _transform.TweenRotate(endCamRotation, 1f, RotateMode.Shortest);
+        // The camera's own turn from following his steering is undone with it: kept, it would swing the end shot
+        // off the couple when he finished the walk at a side.
+        camTransform.TweenLocalRotate(_camRestRotation, 1f);
         var cam = MainCamera!;
         Tweens.To(() => cam.FieldOfView, v => cam.FieldOfView = v, endCamFOV, 1.3f)
             .SetUpdate(TweenUpdate.Physics).SetTarget(cam)

@@ -38,8 +38,10 @@ public static class MultiplierBuilder
     public static UIEndBonus Build(GameObject canvas, UIManager screens, UIPressArea press, GemTotal total)
     {
         var startTotal = GemReadout(screens.UiMainMenu.GameObject, new Vector2(1f, 1f), new Vector2(320f, 100f), new Vector2(-190f, -90f), 60f);
-        var completeTotal = GemReadout(screens.UiGameEnd._gameCompleteCanvasGroup.GameObject, new Vector2(0.5f), new Vector2(460f, 124f),
-            new Vector2(0f, 370f), 76f);
+        // In the same top corner as on the start screen: the middle of the view holds the result header with its
+        // happiness tag, and the couple.
+        var completeTotal = GemReadout(screens.UiGameEnd._gameCompleteCanvasGroup.GameObject, new Vector2(1f, 1f), new Vector2(320f, 100f),
+            new Vector2(-190f, -90f), 60f);
 
         var root = Stretched(canvas, "EndBonus");
 

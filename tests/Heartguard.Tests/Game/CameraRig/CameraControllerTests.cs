@@ -246,6 +246,22 @@ public class CameraControllerTests
         Near(freshPosition, c.camTransform.Position);
     }
 
+    [Fact]
+    public void EndShot_UndoesTheCameraTurnFromSteering_SoTheShotIsTheSameFromEitherSide()
+    {
+        using var r = new Rig();
+        var c = r.Cam;
+        c.Init();
+        var rest = c.camTransform.LocalRotation;
+        c.StartFollow();
+        r.Seconds(1.5f);
+        c.camTransform.LocalRotation = Rotation.Euler(-16f, 9f, 0f); // as following a player steered to a side leaves it
+        GameFlowManager.OnGameCompleteEvent.Raise();
+        r.Seconds(1.1f);
+        Near(rest, c.camTransform.LocalRotation);
+        Near(Rotation.Euler(c.endCamRotation) * rest, c.camTransform.Rotation);
+    }
+
     [Theory]
     [InlineData(20f, 16.3f)]
     [InlineData(50f, 46.3f)]
