@@ -122,6 +122,7 @@ public static class Program
 
         var window = new GameWindow(new GameWindowOptions { Width = options.Width, Height = options.Height });
         var startup = new StartupTimer(host.Log);
+        window.Allocations.Counts = () => startup.InPlay;
         int code = window.Run(host, options.Frames, screenshot, () =>
         {
             DeveloperKeys();

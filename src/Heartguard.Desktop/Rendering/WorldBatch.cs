@@ -20,6 +20,12 @@ internal sealed class WorldBatch : IDisposable
     public int VertexCount { get; private set; }
     public int TriangleCount { get; private set; }
 
+    /// <summary>Makes chunks until there are <paramref name="chunks"/>, so a frame that needs them later need not.</summary>
+    public void Reserve(int chunks)
+    {
+        while (_chunks.Count < chunks) _chunks.Add(new BatchChunk());
+    }
+
     public void Begin()
     {
         _used = 0;

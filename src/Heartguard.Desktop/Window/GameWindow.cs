@@ -24,6 +24,9 @@ public sealed class GameWindow
 
     public GameWindowOptions Options { get; }
 
+    /// <summary>The largest managed allocation of one frame in the last <see cref="Run"/>, over the frames it counts.</summary>
+    public FrameAllocationMeter Allocations { get; } = new();
+
     /// <summary>Frames shown by the last <see cref="Run"/>.</summary>
     public int FramesRendered { get; private set; }
 
@@ -120,6 +123,7 @@ public sealed class GameWindow
                 host.ScreenWidth = w;
                 host.ScreenHeight = h;
 
+                Allocations.BeginFrame();
                 pointer.Poll(box, w, h);
                 long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
                 host.RunFrame();
@@ -166,10 +170,13 @@ public sealed class GameWindow
                 }
 
                 afterFrame?.Invoke();
+                Allocations.EndFrame(frames);
                 if (last) break;
                 pacer.Wait();
             }
             if (!saved && screenshotPath != null && frames > 0) screenshotFailed = !Save(target, screenshotPath, host);
+            if (Allocations.FramesCounted > 0)
+                host.Log.Info($"Largest frame allocation: {Allocations.Largest} bytes (frame {Allocations.LargestFrame}) over {Allocations.FramesCounted} frames after the start screen");
             if (frames > warmUpFrames)
             {
                 long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedFrom;
