@@ -54,7 +54,8 @@ internal sealed class SceneRenderer : IDisposable
     private readonly StaticGeometry _static = new();
     private readonly WorldBatch _batch = new();
     private readonly CanvasContentCollector _canvasContent = new();
-    private readonly WorldBatch _overlay = new();
+    // The meshes over the canvas are a few gems and markers at a time: small chunks.
+    private readonly WorldBatch _overlay = new(8192);
     // Sections of the frame's batch: [0, main) main view only, [main, shared) main view and shadow map,
     // [shared, shadowOnly) shadow map only, [shadowOnly, transparent) see-through.
     private int _mainEnd, _sharedEnd, _shadowOnlyEnd, _transparentEnd;
