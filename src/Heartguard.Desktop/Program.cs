@@ -89,8 +89,10 @@ public static class Program
             return 1;
         }
 
+        // Only the list is read here; the level files are checked on a worker while the window opens (the level
+        // to be shown is checked again as it loads), and a broken one stops the game after the first frames.
         LevelCatalog catalog;
-        try { catalog = LevelCatalog.Load(); }
+        try { catalog = LevelCatalog.Load(checkLevels: false); }
         catch (Exception e) when (e is LevelLoadException or IOException)
         {
             Console.Error.WriteLine($"Heartguard: the levels cannot be loaded:\n{e.Message}");
@@ -104,6 +106,8 @@ public static class Program
             if (!found.Found) return Fail(found.Error!, 2);
             startIndex = catalog.BuildIndexOf(found.Name!) - 1;
         }
+
+        var levelCheck = Task.Run(() => CheckLevels(catalog));
 
         int seed = Environment.TickCount;
         var host = new GameHost(new RealClock(), seed, log);
@@ -123,13 +127,34 @@ public static class Program
         var window = new GameWindow(new GameWindowOptions { Width = options.Width, Height = options.Height });
         var startup = new StartupTimer(host.Log);
         window.Allocations.Counts = () => startup.InPlay;
+        bool levelsChecked = false, levelsBroken = false;
+        void TakeLevelCheck()
+        {
+            levelsChecked = true;
+            if (levelCheck.Result is not { Count: > 0 } errors) return;
+            levelsBroken = true;
+            var message = new LevelLoadException(errors).Message;
+            log.Error($"The levels cannot be loaded: {TerminalText.OneLine(message, 4000)}");
+            Console.Error.WriteLine($"Heartguard: the levels cannot be loaded:\n{message}");
+            window.Close();
+        }
         int code = window.Run(host, options.Frames, screenshot, () =>
         {
             DeveloperKeys();
             startup.AfterFrame();
+            if (!levelsChecked && levelCheck.IsCompleted) TakeLevelCheck();
         }, assets);
+        if (!levelsChecked) TakeLevelCheck();
         host.Dispose();
-        return code;
+        return levelsBroken ? 1 : code;
+    }
+
+    /// <summary>Every error of the level files the list names (none for a sound set).</summary>
+    private static List<LevelError> CheckLevels(LevelCatalog catalog)
+    {
+        var errors = new List<LevelError>();
+        foreach (var name in catalog.LevelNames) errors.AddRange(LevelValidator.ValidateFile(catalog.PathOf(name)).Errors);
+        return errors;
     }
 
     /// <summary>The first file the program needs that is not there (the window library, the fonts), in words; else null.</summary>

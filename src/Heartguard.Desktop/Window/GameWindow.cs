@@ -27,6 +27,11 @@ public sealed class GameWindow
     /// <summary>The largest managed allocation of one frame in the last <see cref="Run"/>, over the frames it counts.</summary>
     public FrameAllocationMeter Allocations { get; } = new();
 
+    private bool _closeAsked;
+
+    /// <summary>Ends the running <see cref="Run"/> after the frame under way, as closing the window would.</summary>
+    public void Close() => _closeAsked = true;
+
     /// <summary>Frames shown by the last <see cref="Run"/>.</summary>
     public int FramesRendered { get; private set; }
 
@@ -103,7 +108,8 @@ public sealed class GameWindow
             // The pacer holds the rate; raylib's own wait would not make up for a long frame.
             Raylib.SetTargetFPS(0);
             long updateTicks = 0, sceneTicks = 0, canvasTicks = 0, presentTicks = 0;
-            while (!Raylib.WindowShouldClose())
+            _closeAsked = false;
+            while (!Raylib.WindowShouldClose() && !_closeAsked)
             {
                 if (host.TargetFrameRate != frameRate)
                 {
