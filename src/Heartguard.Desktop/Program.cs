@@ -89,8 +89,8 @@ public static class Program
             return 1;
         }
 
-        // Only the list is read here; the level files are checked on a worker while the window opens (the level
-        // to be shown is checked again as it loads), and a broken one stops the game after the first frames.
+        // Only the list is read here; the level files are checked on workers while the window opens (below), and
+        // a broken one stops the game after the first frames.
         LevelCatalog catalog;
         try { catalog = LevelCatalog.Load(checkLevels: false); }
         catch (Exception e) when (e is LevelLoadException or IOException)
@@ -107,12 +107,16 @@ public static class Program
             startIndex = catalog.BuildIndexOf(found.Name!) - 1;
         }
 
-        var levelCheck = Task.Run(() => CheckLevels(catalog));
-
         int seed = Environment.TickCount;
         var host = new GameHost(new RealClock(), seed, log);
         log.Info($"Heartguard {ProgramVersion.Text} starting; data directory {TerminalText.OneLine(dataDir, 1000)}; random seed {seed}");
         catalog.Register(host.Scenes);
+        // Every level file is read and validated on workers from here on, while the window opens: the first
+        // level's load finds its file ready, and a broken file is known within the first frames.
+        var checks = new List<Task<LevelValidation>>();
+        for (int i = 1; i <= catalog.LevelNames.Count; i++)
+            if (host.Scenes.SourceByIndex(i) is LevelSceneSource source) checks.Add(source.Prefetch());
+        var levelCheck = Task.WhenAll(checks).ContinueWith(t => t.Result.SelectMany(v => v.Errors).ToList(), TaskScheduler.Default);
         using var services = DesktopServices.Install(host, dataDir, options.Mute, options.NoAnalytics);
         GameBootstrap.Boot(host, new GameOptions
         {
@@ -149,13 +153,6 @@ public static class Program
         return levelsBroken ? 1 : code;
     }
 
-    /// <summary>Every error of the level files the list names (none for a sound set).</summary>
-    private static List<LevelError> CheckLevels(LevelCatalog catalog)
-    {
-        var errors = new List<LevelError>();
-        foreach (var name in catalog.LevelNames) errors.AddRange(LevelValidator.ValidateFile(catalog.PathOf(name)).Errors);
-        return errors;
-    }
 
     /// <summary>The first file the program needs that is not there (the window library, the fonts), in words; else null.</summary>
     private static string? MissingFile()

@@ -13,7 +13,8 @@ namespace Heartguard.Engine;
 /// them. The desktop runs it against the real clock; tests and the benchmark step it with a manual clock.
 /// <para>A frame, in order: read the pointer → advance scene loads → starts → pointer notifications to the canvas → physics steps (each: physics-step
 /// updates, physics-step tweens, the simulation step, trigger and contact notifications) → starts → frame
-/// updates → routines → frame tweens and real-time tweens → late updates → deferred destruction.</para>
+/// updates → routines → frame tweens and real-time tweens → late updates → deferred destruction → (outside
+/// deterministic mode) scene loads whose preparation is done.</para>
 /// </summary>
 public sealed class GameHost : IDisposable
 {
@@ -147,6 +148,7 @@ public sealed class GameHost : IDisposable
         Tweens.Tick(TweenUpdate.Real, (float)realDt);
         Lifecycle.RunLateUpdate();
         ProcessDestruction();
+        Scenes.ProcessPrepared();
         FrameEnded?.Invoke();
     }
 
