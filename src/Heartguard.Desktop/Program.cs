@@ -73,11 +73,15 @@ public static class Program
         }
         RaylibLog.Install(log);
 
-        // The window library crashes on a machine without a display or OpenGL 3.3; say why and stop instead.
-        if (DisplayProbe.Check() is string noWindow)
+        // The window library crashes on a machine without a display or OpenGL 3.3; say why and stop instead. The
+        // check (its own X connection and a throw-away GL context) runs on a worker while the level list is read;
+        // its answer comes first, before any other reason to stop and before the game starts.
+        var displayCheck = Task.Run(DisplayProbe.Check);
+        bool NoWindow()
         {
+            if (displayCheck.GetAwaiter().GetResult() is not string noWindow) return false;
             log.Error(noWindow);
-            return 1;
+            return true;
         }
 
         // The fonts and sprites are drawn on worker threads while the levels load and the window opens.
@@ -85,6 +89,7 @@ public static class Program
         try { assets = WindowAssets.Begin(); }
         catch (FileNotFoundException e)
         {
+            if (NoWindow()) return 1;
             log.Error(e.Message);
             return 1;
         }
@@ -95,6 +100,7 @@ public static class Program
         try { catalog = LevelCatalog.Load(checkLevels: false); }
         catch (Exception e) when (e is LevelLoadException or IOException)
         {
+            if (NoWindow()) return 1;
             Console.Error.WriteLine($"Heartguard: the levels cannot be loaded:\n{e.Message}");
             return 1;
         }
@@ -103,9 +109,10 @@ public static class Program
         if (options.Level != null)
         {
             var found = catalog.Resolve(options.Level);
-            if (!found.Found) return Fail(found.Error!, 2);
+            if (!found.Found) return NoWindow() ? 1 : Fail(found.Error!, 2);
             startIndex = catalog.BuildIndexOf(found.Name!) - 1;
         }
+        if (NoWindow()) return 1;
 
         int seed = Environment.TickCount;
         var host = new GameHost(new RealClock(), seed, log);
