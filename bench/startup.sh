@@ -1,6 +1,8 @@
 #!/usr/bin/env bash
 # Start-up and memory of the released game against a bare raylib window of the same size, interleaved runs in
-# one virtual screen, medians and ratios. Usage: bench/startup.sh [RUNS] (default 7). Needs Xvfb.
+# one virtual screen, medians and ratios, and the largest managed allocation of one frame after the start screen
+# in a played run (the memory run is tapped into play with xdotool). Usage: bench/startup.sh [RUNS] (default 7).
+# Needs Xvfb; without xdotool the memory run stays on the start screen.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 runs=${1:-7}
@@ -22,10 +24,19 @@ sleep 1
 export DISPLAY=$display
 
 ms() { grep -o "$1 [0-9]* ms" | grep -o '[0-9]*' | head -1; }
+# Taps the middle of the game's window once its start screen takes taps, so the run plays (gems, an admirer's
+# alert, a kiss) instead of waiting on the start screen.
+tap() {
+  command -v xdotool >/dev/null || return 0
+  sleep 2.5
+  local wid
+  wid=$(xdotool search --name Heartguard 2>/dev/null | head -1) || return 0
+  [ -n "$wid" ] && xdotool mousemove --window "$wid" 270 480 click 1 >/dev/null 2>&1 || true
+}
 ratio() { awk -v a="$1" -v b="$2" 'BEGIN {print a / b}'; }
 median() { sort -n | awk '{a[NR]=$1} END {print (NR%2) ? a[(NR+1)/2] : (a[NR/2]+a[NR/2+1])/2}'; }
 
-: >"$work/game-first" ; : >"$work/game-taps"; : >"$work/game-mem"; : >"$work/bare-first"; : >"$work/bare-mem"
+: >"$work/game-first" ; : >"$work/game-taps"; : >"$work/game-mem"; : >"$work/bare-first"; : >"$work/bare-mem"; : >"$work/game-hitch"
 for i in $(seq "$runs"); do
   # One start-up each, then one long run each for the memory figure.
   rm -rf "$work/data"
@@ -34,8 +45,13 @@ for i in $(seq "$runs"); do
   echo "$out" | ms "Start screen shown" >>"$work/game-first"
   echo "$out" | ms "Start screen takes taps" >>"$work/game-taps"
   $bare --frames 1 | ms "Start screen ready" >>"$work/bare-first"
+  rm -rf "$work/data"
+  tap &
+  tapper=$!
   /usr/bin/time -f "%M" -o "$work/m" "$game" --data-dir "$work/data" --level "$level" --mute --frames "$frames" >/dev/null 2>&1
+  wait "$tapper" || true
   cat "$work/m" >>"$work/game-mem"
+  grep -o "Largest frame allocation: [0-9]*" "$work/data/heartguard.log" | grep -o '[0-9]*$' >>"$work/game-hitch" || true
   /usr/bin/time -f "%M" -o "$work/m" $bare --frames "$frames" --triangles "$triangles" >/dev/null 2>&1
   cat "$work/m" >>"$work/bare-mem"
 done
@@ -46,3 +62,7 @@ printf 'runs: %s, level %s, %s frames, bare window drawing %s triangles\n' "$run
 printf 'start-up, first frame showing the start screen: game %s ms, bare %s ms, ratio %.2f\n' "$gf" "$bf" "$(ratio "$gf" "$bf")"
 printf 'start-up, start screen taking taps:             game %s ms, ratio %.2f\n' "$gt" "$(ratio "$gt" "$bf")"
 printf 'peak resident memory: game %d MiB, bare %d MiB, ratio %.2f\n' $((gm / 1024)) $((bm / 1024)) "$(ratio "$gm" "$bm")"
+if [ -s "$work/game-hitch" ]; then
+  gh=$(median <"$work/game-hitch"); gx=$(sort -n "$work/game-hitch" | tail -1)
+  printf 'largest managed allocation in one frame after the start screen: median %d bytes, worst %d bytes (limit 65536)\n' "$gh" "$gx"
+fi

@@ -74,11 +74,15 @@ public static class Program
         }
         RaylibLog.Install(log);
 
-        // The window library crashes on a machine without a display or OpenGL 3.3; say why and stop instead.
-        if (DisplayProbe.Check() is string noWindow)
+        // The window library crashes on a machine without a display or OpenGL 3.3; say why and stop instead. The
+        // check (its own X connection and a throw-away GL context) runs on a worker while the level list is read;
+        // its answer comes first, before any other reason to stop and before the game starts.
+        var displayCheck = Task.Run(DisplayProbe.Check);
+        bool NoWindow()
         {
+            if (displayCheck.GetAwaiter().GetResult() is not string noWindow) return false;
             log.Error(noWindow);
-            return 1;
+            return true;
         }
 
         // The fonts and sprites are drawn on worker threads while the levels load and the window opens.
@@ -86,19 +90,24 @@ public static class Program
         try { assets = WindowAssets.Begin(); }
         catch (FileNotFoundException e)
         {
+            if (NoWindow()) return 1;
             log.Error(e.Message);
             return 1;
         }
 
+        // Only the list is read here; the level files are checked on workers while the window opens (below), and
+        // a broken one stops the game after the first frames.
         LevelCatalog catalog;
-        try { catalog = LevelCatalog.Load(); }
+        try { catalog = LevelCatalog.Load(checkLevels: false); }
         catch (LevelLoadException e)
         {
+            if (NoWindow()) return 1;
             Console.Error.WriteLine($"Heartguard: the levels cannot be loaded:\n{e.Message}");
             return 1;
         }
         catch (Exception e)
         {
+            if (NoWindow()) return 1;
             // Whatever goes wrong with the content, the player gets the reason instead of a stack trace.
             Console.Error.WriteLine($"Heartguard: the levels cannot be loaded:\n{TerminalText.OneLine($"{e.GetType().Name}: {e.Message}", 400)}");
             log.Error($"Level list or level failed to load: {e}");
@@ -109,14 +118,21 @@ public static class Program
         if (options.Level != null)
         {
             var found = catalog.Resolve(options.Level);
-            if (!found.Found) return Fail(found.Error!, 2);
+            if (!found.Found) return NoWindow() ? 1 : Fail(found.Error!, 2);
             startIndex = catalog.BuildIndexOf(found.Name!) - 1;
         }
+        if (NoWindow()) return 1;
 
         int seed = Environment.TickCount;
         var host = new GameHost(new RealClock(), seed, log);
         log.Info($"Heartguard {ProgramVersion.Text} starting; data directory {TerminalText.OneLine(dataDir, 1000)}; random seed {seed}");
         catalog.Register(host.Scenes);
+        // Every level file is read and validated on workers from here on, while the window opens: the first
+        // level's load finds its file ready, and a broken file is known within the first frames.
+        var checks = new List<Task<LevelValidation>>();
+        for (int i = 1; i <= catalog.LevelNames.Count; i++)
+            if (host.Scenes.SourceByIndex(i) is LevelSceneSource source) checks.Add(source.Prefetch());
+        var levelCheck = Task.WhenAll(checks).ContinueWith(t => t.Result.SelectMany(v => v.Errors).ToList(), TaskScheduler.Default);
         using var services = DesktopServices.Install(host, dataDir, options.Mute, options.NoAnalytics);
         // --mute silences this run through the audio backend; the saved settings stay as they are.
         var settings = SettingsRecord.Load(new SaveStore(dataDir), log);
@@ -133,11 +149,32 @@ public static class Program
 
         var window = new GameWindow(WindowOptions(options, settings.Values));
         var startup = new StartupTimer(host.Log);
+        window.Allocations.Counts = () => startup.InPlay;
+        bool levelsChecked = false, levelsBroken = false;
+        void TakeLevelCheck()
+        {
+            levelsChecked = true;
+            string message;
+            if (levelCheck.IsFaulted)
+            {
+                // Whatever goes wrong with the content, the player gets the reason instead of a stack trace.
+                var e = levelCheck.Exception!.GetBaseException();
+                message = TerminalText.OneLine($"{e.GetType().Name}: {e.Message}", 400);
+            }
+            else if (levelCheck.Result is { Count: > 0 } errors) message = new LevelLoadException(errors).Message;
+            else return;
+            levelsBroken = true;
+            log.Error($"The levels cannot be loaded: {TerminalText.OneLine(message, 4000)}");
+            Console.Error.WriteLine($"Heartguard: the levels cannot be loaded:\n{message}");
+            window.Close();
+        }
         int code = window.Run(host, options.Frames, screenshot, () =>
         {
             DeveloperKeys();
             startup.AfterFrame();
+            if (!levelsChecked && levelCheck.IsCompleted) TakeLevelCheck();
         }, assets);
+        if (!levelsChecked) TakeLevelCheck();
         if (!options.SizeGiven && window.LastPlacement is { } placed)
         {
             var v = settings.Values;
@@ -145,7 +182,7 @@ public static class Program
             if (v.Problem() == null) settings.Save();
         }
         host.Dispose();
-        return code;
+        return levelsBroken ? 1 : code;
     }
 
     /// <summary>The window as it was last closed, unless --size asks for another size for this run.</summary>

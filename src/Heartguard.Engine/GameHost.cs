@@ -13,7 +13,8 @@ namespace Heartguard.Engine;
 /// them. The desktop runs it against the real clock; tests and the benchmark step it with a manual clock.
 /// <para>A frame, in order: read the pointer → advance scene loads → starts → pointer notifications to the canvas → physics steps (each: physics-step
 /// updates, physics-step tweens, the simulation step, trigger and contact notifications) → starts → frame
-/// updates → routines → frame tweens and real-time tweens → late updates → deferred destruction.</para>
+/// updates → routines → frame tweens and real-time tweens → late updates → deferred destruction → (outside
+/// deterministic mode) scene loads whose preparation is done.</para>
 /// <para>While <see cref="Time.Time.Paused"/> is set a frame reads the input, routes the pointer to the canvas and
 /// runs only the components that run while paused and the <see cref="TweenUpdate.Always"/> tweens: game time and
 /// the real time that waits count stand still.</para>
@@ -172,6 +173,7 @@ public sealed class GameHost : IDisposable
         Tweens.Tick(TweenUpdate.Always, (float)realDt);
         Lifecycle.RunLateUpdate();
         ProcessDestruction();
+        Scenes.ProcessPrepared();
         FrameEnded?.Invoke();
     }
 

@@ -12,12 +12,20 @@ internal sealed unsafe class BatchChunk : IDisposable
     public const int MaxVertices = 65535;
     public const int MaxIndices = MaxVertices * 3;
 
-    public readonly WorldVertex[] Vertices = new WorldVertex[MaxVertices];
-    public readonly ushort[] Indices = new ushort[MaxIndices];
+    public readonly WorldVertex[] Vertices;
+    public readonly ushort[] Indices;
     public int VertexCount, IndexCount;
+
+    /// <summary>A chunk of <paramref name="capacity"/> vertices (and three indices per vertex), at most <see cref="MaxVertices"/>.</summary>
+    public BatchChunk(int capacity = MaxVertices)
+    {
+        capacity = Math.Clamp(capacity, 3, MaxVertices);
+        Vertices = new WorldVertex[capacity];
+        Indices = new ushort[capacity * 3];
+    }
     private uint _vao, _vbo, _ebo;
 
-    public bool HasRoom(int vertices, int indices) => VertexCount + vertices <= MaxVertices && IndexCount + indices <= MaxIndices;
+    public bool HasRoom(int vertices, int indices) => VertexCount + vertices <= Vertices.Length && IndexCount + indices <= Indices.Length;
 
     public void Clear()
     {

@@ -54,7 +54,8 @@ internal sealed class SceneRenderer : IDisposable
     private readonly StaticGeometry _static = new();
     private readonly WorldBatch _batch = new();
     private readonly CanvasContentCollector _canvasContent = new();
-    private readonly WorldBatch _overlay = new();
+    // The meshes over the canvas are a few gems and markers at a time: small chunks.
+    private readonly WorldBatch _overlay = new(8192);
     // Sections of the frame's batch: [0, main) main view only, [main, shared) main view and shadow map,
     // [shared, shadowOnly) shadow map only, [shadowOnly, transparent) see-through.
     private int _mainEnd, _sharedEnd, _shadowOnlyEnd, _transparentEnd;
@@ -66,6 +67,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<ParticleItem> _particles = new();
     private long _frame;
     private FrameStats _stats;
+    private readonly List<Heartguard.Engine.Scene.Scene> _preparedScenes = new();
 
     // Uniform locations.
     private readonly int _litViewProj, _litLightVp, _litNormalOffset, _litLightDir, _litLightColor, _litAmbient, _litShadowStrength,
@@ -186,6 +188,7 @@ internal sealed class SceneRenderer : IDisposable
         _frame++;
         _stats = default;
         Rlgl.DrawRenderBatchActive();
+        if (ScenesChanged(host.Scenes)) Prepare(host.Scenes);
         var settings = host.Services.Get<RenderSettings>();
         var camera = settings?.MainCamera;
         if (settings == null || camera == null || !camera.IsActiveAndEnabled)
@@ -323,6 +326,57 @@ internal sealed class SceneRenderer : IDisposable
 
         Restore();
         if (_frame % 120 == 0) _meshes.Evict(_frame);
+    }
+
+    private bool ScenesChanged(Heartguard.Engine.Scene.SceneManager scenes)
+    {
+        var loaded = scenes.LoadedScenes;
+        if (loaded.Count != _preparedScenes.Count) return true;
+        for (int i = 0; i < loaded.Count; i++)
+            if (!ReferenceEquals(loaded[i], _preparedScenes[i])) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// When a scene has loaded: uploads the meshes that an outline may draw later (the outlines that switch on
+    /// when an admirer notices the couple), and makes the buffers that the batches and the still geometry will
+    /// fill, so no frame of play builds them on first use.
+    /// </summary>
+    private void Prepare(Heartguard.Engine.Scene.SceneManager scenes)
+    {
+        _preparedScenes.Clear();
+        _preparedScenes.AddRange(scenes.LoadedScenes);
+        _meshes.ReleaseKept();
+        int triangles = 0, vertices = 0, largest = 0;
+        foreach (var scene in _preparedScenes)
+            foreach (var root in scene.RootObjects) PrepareObject(root.Transform, false, ref triangles, ref vertices, ref largest);
+        _static.Reserve(triangles, vertices, largest);
+        // One chunk for each section of the frame's batch (main view, both, shadow only, see-through) and one
+        // for the meshes drawn over the canvas.
+        _batch.Reserve(4);
+        _overlay.Reserve(1);
+    }
+
+    private void PrepareObject(Heartguard.Engine.Scene.Transform t, bool outlined, ref int triangles, ref int vertices, ref int largest)
+    {
+        var comps = t.GameObject.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Outline) outlined = true;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not MeshRenderer { Mesh: { } mesh } mr) continue;
+            if (outlined)
+            {
+                _meshes.Warm(mesh, _frame);
+                if (mr.LowDetailMesh is { } low) _meshes.Warm(low, _frame);
+            }
+            if (mr.AlwaysMoving || (mr.Material is { } m && m.Color.A < 0.999f)) continue;
+            triangles += mesh.TriangleCount;
+            vertices += mesh.VertexCount;
+            largest = Math.Max(largest, mesh.VertexCount);
+        }
+        var children = t.Children;
+        for (int i = 0; i < children.Count; i++) PrepareObject(children[i], outlined, ref triangles, ref vertices, ref largest);
     }
 
     private static void SortByDepth(List<DrawItem> items, Vector3 eye, Vector3 forward, Comparison<DrawItem> order)

@@ -13,24 +13,28 @@ internal sealed unsafe class SpriteAtlas : IDisposable
 
     public SpriteAtlas(Action<string>? warn = null) : this(SpriteImages.BuildAtlas(), warn) { }
 
-    /// <summary>Uploads atlas texels made by <see cref="SpriteImages.BuildAtlas"/> (on any thread).</summary>
+    /// <summary>
+    /// Uploads atlas texels made by <see cref="SpriteImages.BuildAtlas"/> (on any thread), with their mipmaps when
+    /// <see cref="SpriteImages.WithMipmaps"/> has added them; else they are made here.
+    /// </summary>
     public SpriteAtlas(byte[] pixels, Action<string>? warn = null)
     {
         ArgumentNullException.ThrowIfNull(pixels);
         _warn = warn;
+        int width = SpriteImages.Width, height = SpriteImages.Height;
+        if (pixels.Length == width * height * 4) pixels = SpriteImages.WithMipmaps(pixels, width, height);
         fixed (byte* p = pixels)
         {
             var image = new Image
             {
                 Data = p,
-                Width = SpriteImages.Width,
-                Height = SpriteImages.Height,
-                Mipmaps = 1,
+                Width = width,
+                Height = height,
+                Mipmaps = SpriteImages.MipLevels(width, height),
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
             _texture = Raylib.LoadTextureFromImage(image);
         }
-        Raylib.GenTextureMipmaps(ref _texture);
         Raylib.SetTextureFilter(_texture, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(_texture, TextureWrap.Clamp);
         for (int i = 0; i < SpriteImages.Names.Length; i++)

@@ -30,6 +30,46 @@ internal static class SpriteImages
 
     public static int IndexOf(string name) => Array.IndexOf(Names, name);
 
+    /// <summary>Mipmap levels of a <paramref name="width"/> × <paramref name="height"/> image, down to 1 × 1.</summary>
+    public static int MipLevels(int width, int height) => 1 + (int)Math.Floor(Math.Log2(Math.Max(width, height)));
+
+    /// <summary>
+    /// The atlas's RGBA bytes followed by its smaller mipmap levels, each texel the mean of the 2 × 2 texels
+    /// above it (clamped at an odd edge). Made on the CPU because the software GL driver takes a tenth of a
+    /// second to make them itself, on the main thread, while the start screen waits.
+    /// </summary>
+    public static byte[] WithMipmaps(byte[] level0, int width, int height)
+    {
+        int levels = MipLevels(width, height);
+        long total = 0;
+        for (int l = 0, w = width, h = height; l < levels; l++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2)) total += (long)w * h * 4;
+        var all = new byte[total];
+        level0.AsSpan(0, width * height * 4).CopyTo(all);
+        int src = 0, sw = width, sh = height;
+        int dst = width * height * 4;
+        for (int l = 1; l < levels; l++)
+        {
+            int dw = Math.Max(1, sw / 2), dh = Math.Max(1, sh / 2);
+            for (int y = 0; y < dh; y++)
+                for (int x = 0; x < dw; x++)
+                {
+                    int x0 = Math.Min(2 * x, sw - 1), x1 = Math.Min(2 * x + 1, sw - 1);
+                    int y0 = Math.Min(2 * y, sh - 1), y1 = Math.Min(2 * y + 1, sh - 1);
+                    for (int c = 0; c < 4; c++)
+                    {
+                        int sum = all[src + (y0 * sw + x0) * 4 + c] + all[src + (y0 * sw + x1) * 4 + c]
+                                + all[src + (y1 * sw + x0) * 4 + c] + all[src + (y1 * sw + x1) * 4 + c];
+                        all[dst + (y * dw + x) * 4 + c] = (byte)((sum + 2) / 4);
+                    }
+                }
+            src = dst;
+            dst += dw * dh * 4;
+            sw = dw;
+            sh = dh;
+        }
+        return all;
+    }
+
     /// <summary>Renders the whole atlas as RGBA bytes, top row first.</summary>
     public static byte[] BuildAtlas()
     {

@@ -174,6 +174,38 @@ internal sealed class StaticGeometry : IDisposable
         Changes++;
     }
 
+    /// <summary>
+    /// Makes the buffers for a scene of <paramref name="triangles"/> opaque triangles in meshes of at most
+    /// <paramref name="largestMesh"/> vertices, so the first bakes (a moment after a level shows, and as its
+    /// objects come to rest) fill what is there instead of allocating several megabytes in one frame.
+    /// </summary>
+    public void Reserve(int triangles, int vertices, int largestMesh)
+    {
+        _triangles.EnsureCapacity(triangles);
+        // Cells hold a few dozen triangles at the least; a guess on the generous side.
+        int cells = triangles / 8 + 64;
+        _cells.EnsureCapacity(cells);
+        _cellIndex.EnsureCapacity(cells);
+        if (_cellOrder.Length < cells)
+        {
+            _cellOrder = new int[cells];
+            _cellPlace = new int[cells];
+            _cellStart = new int[cells + 1];
+            _cellCursor = new int[cells];
+        }
+        if (_sorted.Length < triangles) _sorted = new TriangleRef[triangles];
+        if (_worldPositions.Length < largestMesh) _worldPositions = new Vector3[largestMesh];
+        if (_stamp.Length < largestMesh)
+        {
+            _stamp = new int[largestMesh];
+            _remap = new int[largestMesh];
+            _stampValue = 0;
+        }
+        // Triangles split at cell edges repeat some vertices; a tenth more covers them.
+        int chunks = Math.Max((int)Math.Ceiling(vertices * 1.1 / BatchChunk.MaxVertices), (int)Math.Ceiling(triangles * 3.0 / BatchChunk.MaxIndices));
+        while (_chunks.Count < chunks) _chunks.Add(new BatchChunk());
+    }
+
     private void Rebuild(long frame)
     {
         // Renderers go in in the frame's order (its opaque meshes near to far), which is also the order the

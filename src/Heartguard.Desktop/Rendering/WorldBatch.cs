@@ -13,12 +13,22 @@ namespace Heartguard.Desktop.Rendering;
 internal sealed class WorldBatch : IDisposable
 {
     private readonly List<BatchChunk> _chunks = new();
+    private readonly int _chunkVertices;
     private int _used;
+
+    /// <param name="chunkVertices">Vertices per chunk: the most unless the batch only ever holds a few meshes.</param>
+    public WorldBatch(int chunkVertices = BatchChunk.MaxVertices) => _chunkVertices = Math.Clamp(chunkVertices, 3, BatchChunk.MaxVertices);
 
     /// <summary>Chunks in use this frame.</summary>
     public int ChunkCount => _used;
     public int VertexCount { get; private set; }
     public int TriangleCount { get; private set; }
+
+    /// <summary>Makes chunks until there are <paramref name="chunks"/>, so a frame that needs them later need not.</summary>
+    public void Reserve(int chunks)
+    {
+        while (_chunks.Count < chunks) _chunks.Add(new BatchChunk(_chunkVertices));
+    }
 
     public void Begin()
     {
@@ -37,7 +47,7 @@ internal sealed class WorldBatch : IDisposable
 
     private BatchChunk NextChunk()
     {
-        if (_used == _chunks.Count) _chunks.Add(new BatchChunk());
+        if (_used == _chunks.Count) _chunks.Add(new BatchChunk(_chunkVertices));
         var c = _chunks[_used++];
         c.Clear();
         return c;
@@ -56,7 +66,7 @@ internal sealed class WorldBatch : IDisposable
         VertexCount += mesh.VertexCount;
         TriangleCount += mesh.TriangleCount;
 
-        if (mesh.VertexCount <= BatchChunk.MaxVertices && indices.Length <= BatchChunk.MaxIndices)
+        if (mesh.VertexCount <= _chunkVertices && indices.Length <= _chunkVertices * 3)
         {
             var c = Current;
             if (!c.HasRoom(mesh.VertexCount, indices.Length)) c = NextChunk();

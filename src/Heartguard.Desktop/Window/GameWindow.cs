@@ -27,6 +27,14 @@ public sealed class GameWindow
     /// <summary>The window as the last <see cref="Run"/> left it: its size and position out of fullscreen, and whether it filled the screen.</summary>
     public (int Width, int Height, int X, int Y, bool Fullscreen)? LastPlacement { get; private set; }
 
+    /// <summary>The largest managed allocation of one frame in the last <see cref="Run"/>, over the frames it counts.</summary>
+    public FrameAllocationMeter Allocations { get; } = new();
+
+    private bool _closeAsked;
+
+    /// <summary>Ends the running <see cref="Run"/> after the frame under way, as closing the window would.</summary>
+    public void Close() => _closeAsked = true;
+
     /// <summary>Frames shown by the last <see cref="Run"/>.</summary>
     public int FramesRendered { get; private set; }
 
@@ -108,7 +116,8 @@ public sealed class GameWindow
             // The pacer holds the rate; raylib's own wait would not make up for a long frame.
             Raylib.SetTargetFPS(0);
             long updateTicks = 0, sceneTicks = 0, canvasTicks = 0, presentTicks = 0;
-            while (!Raylib.WindowShouldClose() && !host.QuitRequested)
+            _closeAsked = false;
+            while (!Raylib.WindowShouldClose() && !host.QuitRequested && !_closeAsked)
             {
                 controls.Poll();
                 if (controls.FullscreenPressed) placement.Toggle();
@@ -132,6 +141,7 @@ public sealed class GameWindow
                 host.ScreenWidth = w;
                 host.ScreenHeight = h;
 
+                Allocations.BeginFrame();
                 pointer.Poll(box, w, h);
                 long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
                 host.RunFrame();
@@ -178,11 +188,14 @@ public sealed class GameWindow
                 }
 
                 afterFrame?.Invoke();
+                Allocations.EndFrame(frames);
                 if (last) break;
                 pacer.Wait();
             }
             LastPlacement = placement.Current;
             if (!saved && screenshotPath != null && frames > 0) screenshotFailed = !Save(target, screenshotPath, host);
+            if (Allocations.FramesCounted > 0)
+                host.Log.Info($"Largest frame allocation: {Allocations.Largest} bytes (frame {Allocations.LargestFrame}) over {Allocations.FramesCounted} frames after the start screen");
             if (frames > warmUpFrames)
             {
                 long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedFrom;

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Heartguard.Engine.Diagnostics;
+using Heartguard.Game.Core;
 using Heartguard.Game.UI;
 
 namespace Heartguard.Desktop.Window;
@@ -16,9 +17,17 @@ public sealed class StartupTimer
 
     public StartupTimer(Log log) => _log = log;
 
+    /// <summary>
+    /// Whether the frame that just ended belongs to play: the start screen has taken taps since the last level
+    /// change began, and none is under way now.
+    /// </summary>
+    public bool InPlay { get; private set; }
+
     /// <summary>Call after each shown frame.</summary>
     public void AfterFrame()
     {
+        if (LevelManager.instance is { IsChangingLevel: true }) InPlay = false;
+        else if (!InPlay && UIManager.instance?.UiMainMenu is { TakesTaps: true }) InPlay = true;
         if (_tappable) return;
         var menu = UIManager.instance?.UiMainMenu;
         if (menu == null) return;

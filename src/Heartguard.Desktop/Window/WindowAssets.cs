@@ -20,7 +20,7 @@ public sealed class WindowAssets
     {
         _regular = Task.Run(() => SdfFont.Rasterise(regularPath));
         _bold = Task.Run(() => SdfFont.Rasterise(boldPath));
-        _sprites = Task.Run(SpriteImages.BuildAtlas);
+        _sprites = Task.Run(() => SpriteImages.WithMipmaps(SpriteImages.BuildAtlas(), SpriteImages.Width, SpriteImages.Height));
     }
 
     /// <summary>Where the fonts are looked for: the assets folder beside the program.</summary>

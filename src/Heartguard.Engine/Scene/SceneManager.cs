@@ -105,6 +105,24 @@ public sealed class SceneManager
         }
     }
 
+    /// <summary>
+    /// Called by the frame loop at the end of a frame: outside <see cref="Deterministic"/> mode, builds the loads
+    /// at the head of the queue whose preparation has already finished, instead of at the start of the next
+    /// frame, so a level prepared ahead does not wait for a frame to be drawn. The game sees the same order of
+    /// events; only the drawing of that frame comes after the build.
+    /// </summary>
+    internal void ProcessPrepared()
+    {
+        if (Deterministic) return;
+        while (_pending.Count > 0)
+        {
+            var p = _pending[0];
+            if (p.Unload != null || p.Task is not { IsCompleted: true }) return;
+            _pending.RemoveAt(0);
+            Complete(p);
+        }
+    }
+
     private void Complete(PendingOp p)
     {
         if (p.Unload != null)

@@ -5,7 +5,7 @@ namespace Heartguard.Game.Content;
 /// <summary>
 /// The scene source of one level: <see cref="Prepare"/> reads and validates the level file (off the main thread)
 /// and throws <see cref="LevelLoadException"/> with every error of a broken file; <see cref="Build"/> builds the
-/// scene from the validated level on the main thread.
+/// scene from the validated level on the main thread. <see cref="Prefetch"/> starts the validation earlier.
 /// </summary>
 public sealed class LevelSceneSource : ISceneSource
 {
@@ -23,9 +23,23 @@ public sealed class LevelSceneSource : ISceneSource
     public string Name { get; }
     public int BuildIndex { get; }
 
+    private Task<LevelValidation>? _prefetched;
+
+    /// <summary>
+    /// Starts reading and validating the level file on a worker now, ahead of its load; the next
+    /// <see cref="Prepare"/> takes that result instead of reading the file again. Returns the validation.
+    /// </summary>
+    public Task<LevelValidation> Prefetch()
+    {
+        var task = Task.Run(() => LevelValidator.ValidateFile(_path));
+        Volatile.Write(ref _prefetched, task);
+        return task;
+    }
+
     public object? Prepare()
     {
-        var result = LevelValidator.ValidateFile(_path);
+        var early = Interlocked.Exchange(ref _prefetched, null);
+        var result = early != null ? early.GetAwaiter().GetResult() : LevelValidator.ValidateFile(_path);
         return result.Level ?? throw new LevelLoadException(result.Errors);
     }
 

@@ -29,7 +29,7 @@ internal static class DemoScene
         host.Scenes.Register(new SceneSource("Demo", 0, scene =>
         {
             if (kind == "perf") BuildPerf(scene);
-            else BuildBasic(scene);
+            else BuildBasic(scene, late: kind == "late");
         }));
         host.Scenes.SetActiveScene(host.Scenes.Load("Demo"));
         var settings = host.Services.GetOrAdd(() => new RenderSettings());
@@ -66,7 +66,19 @@ internal static class DemoScene
         Mesh(s, "WallR", Primitives.Box(0.4f, 2.5f, 80f), Mat("Wall", new Color(0.75f, 0.85f, 0.95f)), new Vector3(6.2f, 1.25f, 32f));
     }
 
-    private static void BuildBasic(EngineScene s)
+    /// <summary>
+    /// In the "late" scene, what shows only after a while, as in a level's first alert, gem and kiss: the
+    /// figure's outline, a see-through box and the box under the canvas.
+    /// </summary>
+    public static void ShowLate(GameHost host)
+    {
+        var s = host.Scenes.ActiveScene;
+        s.FindObject("Figure")!.GetComponent<Outline>()!.Enabled = true;
+        s.FindObject("Glass")!.SetActive(true);
+        s.FindAll<Canvas>()[0].Transform.Find("CanvasBox")!.GameObject.SetActive(true);
+    }
+
+    private static void BuildBasic(EngineScene s, bool late = false)
     {
         Common(s);
         Mesh(s, "Right", Primitives.Box(Vector3.One), new Material("Right", RightMarker) { Unlit = true }, new Vector3(3.5f, 0.5f, 3f));
@@ -87,7 +99,8 @@ internal static class DemoScene
             .Add(Primitives.Sphere(0.42f, 16), new Vector3(0f, 1.6f, 0f), new Color(1f, 0.82f, 0.7f))
             .Build("Figure");
         var fig = Mesh(s, "Figure", figure, Mat("Skin", Color.White), new Vector3(-0.6f, 0f, 9f));
-        fig.AddComponent<Outline>(o => { o.Color = new Color(1f, 0.35f, 0.6f); o.Width = 0.05f; });
+        fig.AddComponent<Outline>(o => { o.Color = new Color(1f, 0.35f, 0.6f); o.Width = 0.05f; o.Enabled = !late; });
+        if (late) Mesh(s, "Glass", Primitives.Box(1.5f, 1.5f, 0.2f), Mat("Glass", new Color(0.6f, 0.9f, 1f, 0.4f)), new Vector3(2.5f, 0.8f, 6f)).SetActive(false);
         var blob = fig.CreateChild("Blob");
         blob.Transform.LocalPosition = new Vector3(0f, 0.02f, 0f);
         blob.AddComponent<SpriteRenderer>(sp => { sp.Sprite = "soft"; sp.Size = new Vector2(1.4f, 1.4f); sp.Color = new Color(0, 0, 0, 0.35f); });
@@ -119,7 +132,7 @@ internal static class DemoScene
             p.ColorStart = new Color(1f, 0.95f, 0.4f); p.ColorEnd = new Color(1f, 0.95f, 0.4f, 0f);
         });
 
-        BuildCanvas(s, perf: false);
+        BuildCanvas(s, perf: false, late);
     }
 
     private static void BuildPerf(EngineScene s)
@@ -155,7 +168,7 @@ internal static class DemoScene
         BuildCanvas(s, perf: true);
     }
 
-    private static void BuildCanvas(EngineScene s, bool perf)
+    private static void BuildCanvas(EngineScene s, bool perf, bool late = false)
     {
         var root = s.CreateUIObject("Canvas");
         root.AddComponent<Canvas>();
@@ -212,6 +225,7 @@ internal static class DemoScene
                 r.Mesh = Primitives.Box(1f, 1f, 1f);
                 r.Material = new Material("CanvasBox", CanvasBox) { Unlit = true };
             });
+            box.SetActive(!late);
             var cloud = root.CreateChild("CanvasParticles");
             cloud.Transform.LocalPosition = new Vector3(300f, 150f, 0f);
             cloud.Transform.LocalScale = new Vector3(100f);

@@ -195,6 +195,25 @@ public class DesktopProgramSmokeTests
         Assert.Contains(names, line);
     }
 
+    [WindowFact]
+    public void Program_WithALaterLevelFileBroken_StopsWithItsErrors_Exit1()
+    {
+        // Only the first level is needed for the start screen; the others are checked while it comes up, and a
+        // broken one still stops the game instead of waiting to be reached.
+        using var dir = new TempDirectory();
+        var app = dir.File("app");
+        CopyProgram(app, "none");
+        File.WriteAllText(Path.Combine(app, "content", "levels", "beach-pier-party.json"), "{ \"type\": \"Beach\", ");
+        var (code, output) = RunProgramAt(Path.Combine(app, "Heartguard.Desktop.dll"), null, true,
+            new[] { "--data-dir", dir.File("data"), "--mute", "--no-analytics", "--frames", "600" });
+
+        Assert.True(code == 1, output);
+        Assert.Contains("Heartguard: the levels cannot be loaded:", output);
+        Assert.Contains("beach-pier-party.json", output);
+        Assert.DoesNotContain("school-first-day.json", output);
+        Assert.Contains("The levels cannot be loaded", File.ReadAllText(Path.Combine(dir.File("data"), "heartguard.log")));
+    }
+
     /// <summary>Copies the program's own files (not the test runner's) into <paramref name="target"/>, leaving one out.</summary>
     private static void CopyProgram(string target, string leaveOut)
     {

@@ -48,4 +48,21 @@ public class DistanceFieldTests
         Assert.Equal(1f, heart.alpha);
         Assert.Equal(0f, SpriteImages.Sample("heart", new Vector2(0f, 0.95f), 0.02f).alpha); // the notch between the lobes
     }
+
+    [Fact]
+    public void SpriteMipmaps_EachLevelHalvesDownToOneTexel_AndAveragesTheFourAbove()
+    {
+        // A 4 × 2 image: an odd level below (2 × 1, then 1 × 1) and distinct texels to tell the averages apart.
+        var level0 = new byte[4 * 2 * 4];
+        for (int i = 0; i < level0.Length; i++) level0[i] = (byte)(i * 7);
+        var all = SpriteImages.WithMipmaps(level0, 4, 2);
+        Assert.Equal(3, SpriteImages.MipLevels(4, 2));
+        Assert.Equal((8 + 2 + 1) * 4, all.Length);
+        Assert.Equal(level0, all[..level0.Length]);
+        byte Mean(params int[] texels) => (byte)((texels.Sum(t => level0[t * 4]) + 2) / 4);
+        Assert.Equal(Mean(0, 1, 4, 5), all[32]);           // level 1, texel (0, 0), red
+        Assert.Equal(Mean(2, 3, 6, 7), all[36]);           // level 1, texel (1, 0)
+        Assert.Equal((byte)((all[32] + all[36] + all[32] + all[36] + 2) / 4), all[40]);  // level 2 repeats its one row
+        Assert.Equal(SpriteImages.MipLevels(SpriteImages.Width, SpriteImages.Height), 1 + (int)Math.Log2(SpriteImages.Width));
+    }
 }

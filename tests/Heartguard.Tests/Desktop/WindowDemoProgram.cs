@@ -7,7 +7,7 @@ using Heartguard.Engine.Time;
 namespace Heartguard.Tests.Desktop;
 
 /// <summary>
-/// Entry point of the test assembly when it is started as a program: <c>--window-demo basic|perf [--frames N]
+/// Entry point of the test assembly when it is started as a program: <c>--window-demo basic|perf|late [--frames N]
 /// [--screenshot FILE] [--width W --height H] [--uncapped]</c> opens the real window on a demo scene; the window
 /// smoke test runs it in a child process under a virtual display. Without arguments it does nothing.
 /// </summary>
@@ -40,10 +40,14 @@ public static class WindowDemoProgram
         // Measure the steady part of the run: from a quarter of the frames in.
         int warm = Math.Max(1, frames / 4), shown = 0;
         var clock = new Stopwatch();
+        // The "late" scene shows its late parts halfway; frames count for the largest allocation from a third in,
+        // after the first uploads, so the frame that shows them is measured along with the bake of the still geometry.
+        window.Allocations.Counts = () => shown >= frames / 3;
         long allocatedAtWarm = 0, allocatedAtEnd = 0;
         int rc = window.Run(host, frames, screenshot, () =>
         {
             shown++;
+            if (kind == "late" && shown == frames / 2) DemoScene.ShowLate(host);
             if (shown == warm)
             {
                 clock.Start();
@@ -60,7 +64,7 @@ public static class WindowDemoProgram
         var meshes = host.Scenes.ActiveScene.FindAll<MeshRenderer>().Count;
         Console.WriteLine($"frames={shown} measured={measured} seconds={clock.Elapsed.TotalSeconds:0.000} fps={fps:0.0} " +
                           $"meshes={meshes} allocatedPerFrame={(measured > 0 ? (allocatedAtEnd - allocatedAtWarm) / (double)measured : 0):0.0} " +
-                          $"view={host.ScreenWidth}x{host.ScreenHeight}");
+                          $"view={host.ScreenWidth}x{host.ScreenHeight} largestFrame={window.Allocations.Largest}");
         return rc;
     }
 }

@@ -100,9 +100,14 @@ public sealed class GameWorld : IDisposable
         for (int i = 0; i < frames; i++)
         {
             Clock.Advance(dt);
+            long before = GC.GetAllocatedBytesForCurrentThread();
             Host.RunFrame();
+            FrameAllocated?.Invoke(GC.GetAllocatedBytesForCurrentThread() - before);
         }
     }
+
+    /// <summary>Called after each stepped frame with the managed bytes that frame allocated on this thread.</summary>
+    public Action<long>? FrameAllocated { get; set; }
 
     public void StepSeconds(float seconds, float dt = Frame) => Step((int)Math.Round(seconds / dt), dt);
 
