@@ -37,11 +37,11 @@ public static class MultiplierBuilder
 
     public static UIEndBonus Build(GameObject canvas, UIManager screens, UIPressArea press, GemTotal total)
     {
-        var startTotal = GemReadout(screens.UiMainMenu.GameObject, new Vector2(1f, 1f), new Vector2(320f, 100f), new Vector2(-190f, -90f), 60f);
-        // In the same top corner as on the start screen: the middle of the view holds the result header with its
-        // happiness tag, and the couple.
-        var completeTotal = GemReadout(screens.UiGameEnd._gameCompleteCanvasGroup.GameObject, new Vector2(1f, 1f), new Vector2(320f, 100f),
-            new Vector2(-190f, -90f), 60f);
+        // Top left on both screens: the start screen's settings button holds the top right, and the middle of the
+        // complete screen holds the result header with its happiness tag, and the couple.
+        var startTotal = GemReadout(screens.UiMainMenu.GameObject, new Vector2(0f, 1f), new Vector2(320f, 100f), new Vector2(190f, -90f), 60f);
+        var completeTotal = GemReadout(screens.UiGameEnd._gameCompleteCanvasGroup.GameObject, new Vector2(0f, 1f), new Vector2(320f, 100f),
+            new Vector2(190f, -90f), 60f);
 
         var root = Stretched(canvas, "EndBonus");
 
