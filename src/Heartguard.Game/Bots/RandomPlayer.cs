@@ -261,13 +261,26 @@ public sealed class RandomPlayer : IDisposable
         if (_ending == "kiss" && _completes > 0) Fault("the walk completed after a kiss");
     }
 
+    /// <summary>
+    /// How the player presses R (false) or N (true). By default the level manager is called between frames; a
+    /// recorded run routes it through the keys instead, so the record holds it.
+    /// </summary>
+    public Action<bool>? PressLevelKey { get; set; }
+
+    private void AskLevelChange(LevelManager levels, bool next)
+    {
+        if (PressLevelKey != null) PressLevelKey(next);
+        else if (next) levels.LoadNextLevel();
+        else levels.ReloadLevel();
+    }
+
     private void ChangeLevel(bool next)
     {
         int inits = _inits;
         var fade = CommonStuffs.instance!;
         var levels = LevelManager.instance!;
         var scene = _host.Scenes.LoadedScenes.FirstOrDefault(s => s != _host.Scenes.Persistent && s.Name != MainScene.Name);
-        if (next) levels.LoadNextLevel(); else levels.ReloadLevel();
+        AskLevelChange(levels, next);
         int frames = 0;
         while (_inits == inits && frames < 600)
         {
@@ -277,7 +290,7 @@ public sealed class RandomPlayer : IDisposable
             if (frames == 60 && stillThere && fade.fadeTween is not { IsActive: true })
             {
                 Fault($"{(next ? "N" : "R")} was swallowed: the level did not change");
-                if (next) levels.LoadNextLevel(); else levels.ReloadLevel();
+                AskLevelChange(levels, next);
             }
         }
         if (_inits == inits)
