@@ -185,7 +185,9 @@ public abstract class ScriptedPlayer
         var canvas = UIManager.instance!.GetComponent<Canvas>()!;
         var (min, size) = rect.Rect;
         var world = rect.TransformPoint(new Vector3(min + size * 0.5f, 0f));
+        // Canvas units to view pixels (origin bottom left, as the pointer reports them), at any view size.
         var c = canvas.WorldToCanvas(world);
-        return new Vector2(c.X + Host.ScreenWidth * 0.5f, c.Y + Host.ScreenHeight * 0.5f);
+        var r = canvas.ReferenceResolution;
+        return new Vector2((c.X / r.X + 0.5f) * Host.ScreenWidth, (c.Y / r.Y + 0.5f) * Host.ScreenHeight);
     }
 }
