@@ -1,6 +1,7 @@
 using System.Numerics;
 using Heartguard.Engine;
 using Heartguard.Engine.Input;
+using Heartguard.Engine.Scene;
 using Heartguard.Game.Core;
 using Heartguard.Game.Gameplay;
 
@@ -18,6 +19,14 @@ public sealed class CarefulPlayer : ScriptedPlayer
     private const float MaxStepPerFrame = 0.025f;   // viewport units: a brisk but human swipe
 
     private bool _pressed;
+
+    // What the level holds, gathered once per level scene in the scene's depth-first order; each frame only those
+    // still active and still in the scene count, as a fresh search of the scene would find them.
+    private Scene? _cachedScene;
+    private readonly List<Obstacle> _obstacles = new();
+    private readonly List<Stalker> _stalkers = new();
+    private readonly List<PickupItem> _gifts = new();
+    private readonly List<Gem> _gems = new();
 
     public CarefulPlayer(GameHost host, ScriptedPointer pointer, IFrameStepper stepper) : base(host, pointer, stepper) { }
 
@@ -70,11 +79,20 @@ public sealed class CarefulPlayer : ScriptedPlayer
     private float Target(float z, float x)
     {
         var scene = LevelScene!;
+        if (scene != _cachedScene)
+        {
+            _cachedScene = scene;
+            Gather(scene, _obstacles);
+            Gather(scene, _stalkers);
+            Gather(scene, _gifts);
+            Gather(scene, _gems);
+        }
         float lane = Lane;
         // An obstacle in her path comes first: meet it off centre, so it is knocked out of the way.
         Obstacle? threat = null;
-        foreach (var o in scene.FindAll<Obstacle>(includeInactive: false))
+        foreach (var o in _obstacles)
         {
+            if (!Live(o, scene)) continue;
             var p = o.Transform.Position;
             if (o.isDestroyed || MathF.Abs(p.X - lane) > 0.6f || p.Z < z - 0.3f || p.Z > z + 3.5f) continue;
             if (threat == null || p.Z < threat.Transform.Position.Z) threat = o;
@@ -88,22 +106,25 @@ public sealed class CarefulPlayer : ScriptedPlayer
         // Then the next stalker ahead: be in its way before it notices them, for one that slips behind him
         // follows her to the end.
         Stalker? admirer = null;
-        foreach (var s in scene.FindAll<Stalker>(includeInactive: false))
+        foreach (var s in _stalkers)
         {
+            if (!Live(s, scene)) continue;
             var p = s.Transform.Position;
             if (s.isDead || s.isKissing || p.Z < z - 1f || p.Z > z + StalkerLookAhead) continue;
             if (admirer == null || p.Z < admirer.Transform.Position.Z) admirer = s;
         }
 
         Vector3? best = null;
-        foreach (var g in scene.FindAll<PickupItem>(includeInactive: false))
+        foreach (var g in _gifts)
         {
+            if (!Live(g, scene)) continue;
             var p = g.Transform.Position;
             if (g.isSelected || g.type != PickupType.GOOD || p.Z < z + 0.2f || p.Z > z + LookAhead) continue;
             if (best == null || p.Z < best.Value.Z) best = p;
         }
-        foreach (var g in scene.FindAll<Gem>(includeInactive: false))
+        foreach (var g in _gems)
         {
+            if (!Live(g, scene)) continue;
             var p = g.Transform.Position;
             if (!g._collider.Enabled || p.Z < z + 0.2f || p.Z > z + LookAhead) continue;
             if (best == null || p.Z < best.Value.Z) best = p;
@@ -113,12 +134,22 @@ public sealed class CarefulPlayer : ScriptedPlayer
         if (admirer != null && MathF.Abs(target - lane) > 3.2f) target = lane + MathF.Sign(target - lane) * 1.4f;
 
         // Keep a bad gift just ahead out of reach of the trigger volume.
-        foreach (var g in scene.FindAll<PickupItem>(includeInactive: false))
+        foreach (var g in _gifts)
         {
+            if (!Live(g, scene)) continue;
             var p = g.Transform.Position;
             if (g.isSelected || g.type != PickupType.BAD || p.Z < z - 0.5f || p.Z > z + 2.5f) continue;
             if (MathF.Abs(target - p.X) < 1.05f) target = p.X + (p.X > 0f ? -1.05f : 1.05f);
         }
         return target;
     }
+
+    private static void Gather<T>(Scene scene, List<T> into) where T : class
+    {
+        into.Clear();
+        into.AddRange(scene.FindAll<T>(includeInactive: true));
+    }
+
+    private static bool Live(Component c, Scene scene) =>
+        !c.GameObject.IsDestroyed && c.GameObject.Scene == scene && c.GameObject.ActiveInHierarchy;
 }
