@@ -27,7 +27,7 @@ public class ReplayProgramTests
         output.Split('\n').Where(l => l.StartsWith("event ", StringComparison.Ordinal) || l.StartsWith("run ended", StringComparison.Ordinal)).ToArray();
 
     [Theory]
-    [InlineData("random:3", "2400")]       // taps, drags and R / N keys, across three level changes
+    [InlineData("random:3", "4000")]       // taps, drags and R / N keys, across level changes, ragdolls against obstacles
     [InlineData("careful", "2400")]        // a won walk: stalkers knocked flying, props shoved about
     public void RecordedRun_ReplayedInAnotherProcess_GivesTheSameEventsAtTheSameTimes(string player, string frames)
     {
