@@ -8,7 +8,7 @@ using Heartguard.Engine.Time;
 using Heartguard.Game.Content;
 using Heartguard.Game.Core;
 using Heartguard.Game.Services;
-using Heartguard.Tests.Support;
+using Heartguard.Game.Bots;
 
 namespace Heartguard.Soak;
 

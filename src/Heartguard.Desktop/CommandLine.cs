@@ -24,6 +24,15 @@ public static class CommandLine
                                 last closed, else 540x960)
           --check-level FILE... validate level files without opening a window; prints "FILE: ok" or
                                 one line per error; exit code 0 when all are valid, else 1
+          --prove               with --check-level: also play each level headless; careful play must
+                                win and careless play must lose ("FILE: ok; ..." or why not)
+          --headless            run without a window on a manual clock, as fast as possible
+                                (with --replay, --autoplay or --frames)
+          --autoplay careful|careless|random[:SEED]
+                                let a scripted player play; drag or press a key to take over
+          --record FILE         write the run's input (pointer, keys, time steps) to FILE
+          --replay FILE         play back a record made by --record (in the window or --headless)
+          --no-records          keep no records of the last runs in the data directory
           --version             print the program's version
           --help                show this text
 
@@ -98,14 +107,51 @@ public static class CommandLine
                     break;
                 case "--check-level":
                     o.CheckLevels = true;
+                    if (i + 1 < args.Count && args[i + 1] == "--prove") { o.Prove = true; i++; }
                     while (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
                         o.CheckLevelFiles.Add(args[++i]);
                     if (o.CheckLevelFiles.Count == 0) return (null, "--check-level needs at least one file");
+                    break;
+                case "--prove":
+                    o.Prove = true;
+                    break;
+                case "--headless":
+                    o.Headless = true;
+                    break;
+                case "--no-records":
+                    o.NoRecords = true;
+                    break;
+                case "--record":
+                    o.RecordPath = Next();
+                    if (o.RecordPath == null) return (null, "--record needs a file name");
+                    break;
+                case "--replay":
+                    o.ReplayPath = Next();
+                    if (o.ReplayPath == null) return (null, "--replay needs a record file");
+                    break;
+                case "--autoplay":
+                    var who = Next();
+                    var kind = who?.Split(':', 2);
+                    if (kind == null || kind[0] is not ("careful" or "careless" or "random"))
+                        return (null, "--autoplay needs careful, careless or random[:SEED]");
+                    if (kind.Length == 2)
+                    {
+                        if (kind[0] != "random" || !int.TryParse(kind[1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
+                            return (null, "--autoplay takes a seed only as random:SEED, with SEED a whole number");
+                        o.AutoplaySeed = seed;
+                    }
+                    o.Autoplay = kind[0];
                     break;
                 default:
                     return (null, $"unknown option '{TerminalText.OneLine(a)}'");
             }
         }
+        if (o.Prove && !o.CheckLevels) return (null, "--prove goes with --check-level FILE...");
+        if (o.ReplayPath != null && (o.Autoplay != null || o.RecordPath != null))
+            return (null, "--replay plays a record back; it does not go with --autoplay or --record");
+        if (o.Headless && o.ReplayPath == null && o.Autoplay == null && o.Frames == null)
+            return (null, "--headless needs --replay FILE, --autoplay or --frames N");
+        if (o.Headless && o.ScreenshotPath != null) return (null, "--screenshot needs the window; it does not go with --headless");
         return (o, null);
     }
 }

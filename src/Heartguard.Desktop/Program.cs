@@ -1,13 +1,17 @@
 using System.Runtime.InteropServices;
 using Heartguard.Desktop.Services;
+using Heartguard.Desktop.Tools;
 using Heartguard.Desktop.Window;
 using Heartguard.Engine;
 using Heartguard.Engine.Diagnostics;
+using Heartguard.Engine.Input;
 using Heartguard.Engine.Storage;
 using Heartguard.Engine.Time;
+using Heartguard.Game.Bots;
 using Heartguard.Game.Content;
 using Heartguard.Game.Core;
-using Heartguard.Game.UI;
+using Heartguard.Game.Replays;
+using Heartguard.Game.Services;
 using Raylib_cs;
 
 namespace Heartguard.Desktop;
@@ -34,7 +38,7 @@ public static class Program
             Console.WriteLine($"Heartguard {ProgramVersion.Text}");
             return 0;
         }
-        if (options.CheckLevels) return LevelChecker.Check(options.CheckLevelFiles, Console.Out);
+        if (options.CheckLevels && !options.Prove) return LevelChecker.Check(options.CheckLevelFiles, Console.Out);
         return Play(options);
     }
 
@@ -53,7 +57,8 @@ public static class Program
                 return Fail($"cannot save the screenshot to '{TerminalText.OneLine(options.ScreenshotPath)}': {why}");
             screenshot = full;
         }
-        if (MissingFile() is string missing) return Fail(missing);
+        bool windowed = !options.Headless && !options.CheckLevels;
+        if (windowed && MissingFile() is string missing) return Fail(missing);
 
         string dataDir;
         try
@@ -66,13 +71,24 @@ public static class Program
             return Fail($"cannot use the data directory: {e.Message}");
         }
 
+        // The prover plays in a scratch folder of the data directory: the player's progress is never touched.
+        if (options.CheckLevels)
+            return LevelProver.Prove(options.CheckLevelFiles, Console.Out, Path.Combine(dataDir, $"prove-{Environment.ProcessId}"));
+
         using var log = new Log();
-        try { log.OpenFile(Path.Combine(dataDir, "heartguard.log")); }
+        try { if (windowed) log.OpenFile(Path.Combine(dataDir, "heartguard.log")); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine($"Heartguard: the log file cannot be written ({TerminalText.OneLine(e.Message, 1000)}); logging to the console only");
         }
-        RaylibLog.Install(log);
+        if (windowed) RaylibLog.Install(log);
+        AppDomain.CurrentDomain.UnhandledException += (_, e) => log.Error($"The game crashed: {e.ExceptionObject}");
+
+        if (options.Headless)
+        {
+            var levels = LoadCatalog(log);
+            return levels == null ? 1 : HeadlessRun.Run(options, levels, dataDir, log);
+        }
 
         // The window library crashes on a machine without a display or OpenGL 3.3; say why and stop instead. The
         // check (its own X connection and a throw-away GL context) runs on a worker while the level list is read;
@@ -97,22 +113,8 @@ public static class Program
 
         // Only the list is read here; the level files are checked on workers while the window opens (below), and
         // a broken one stops the game after the first frames.
-        LevelCatalog catalog;
-        try { catalog = LevelCatalog.Load(checkLevels: false); }
-        catch (LevelLoadException e)
-        {
-            if (NoWindow()) return 1;
-            Console.Error.WriteLine($"Heartguard: the levels cannot be loaded:\n{e.Message}");
-            return 1;
-        }
-        catch (Exception e)
-        {
-            if (NoWindow()) return 1;
-            // Whatever goes wrong with the content, the player gets the reason instead of a stack trace.
-            Console.Error.WriteLine($"Heartguard: the levels cannot be loaded:\n{TerminalText.OneLine($"{e.GetType().Name}: {e.Message}", 400)}");
-            log.Error($"Level list or level failed to load: {e}");
-            return 1;
-        }
+        var catalog = LoadCatalog(log, checkLevels: false, NoWindow);
+        if (catalog == null) return 1;
 
         int? startIndex = null;
         if (options.Level != null)
@@ -123,8 +125,20 @@ public static class Program
         }
         if (NoWindow()) return 1;
 
-        int seed = Environment.TickCount;
-        var host = new GameHost(new RealClock(), seed, log);
+        RunRecord? replay = null;
+        if (options.ReplayPath != null)
+        {
+            (replay, var why) = HeadlessRun.Load(options.ReplayPath, catalog);
+            if (replay == null) return Fail(why!);
+            startIndex = replay.Header.StartLevelIndex;
+        }
+
+        // The clock is read once before each frame, so a record holds exactly the reading each frame ran at.
+        var clock = replay == null ? new FrameClock(new RealClock()) : new FrameClock();
+        if (replay != null) clock.Set(replay.Header.ClockStart);
+        double clockStart = clock.Now;
+        int seed = replay?.Header.Seed ?? Environment.TickCount;
+        var host = new GameHost(clock, seed, log);
         log.Info($"Heartguard {ProgramVersion.Text} starting; data directory {TerminalText.OneLine(dataDir, 1000)}; random seed {seed}");
         catalog.Register(host.Scenes);
         // Every level file is read and validated on workers from here on, while the window opens: the first
@@ -134,18 +148,83 @@ public static class Program
             if (host.Scenes.SourceByIndex(i) is LevelSceneSource source) checks.Add(source.Prefetch());
         var levelCheck = Task.WhenAll(checks).ContinueWith(t => t.Result.SelectMany(v => v.Errors).ToList(), TaskScheduler.Default);
         using var services = DesktopServices.Install(host, dataDir, options.Mute, options.NoAnalytics);
+        var analytics = new ProgressionCounter();
+        if (options.Autoplay == "random") host.Services.Set<IGameAnalyticsService>(analytics);
+        string? recordPath = replay != null ? null : options.RecordPath ??
+            (options.NoRecords ? null : RunRecords.NextPath(dataDir, DateTime.UtcNow, Environment.ProcessId));
+        // A load otherwise lands on whichever frame its worker finishes by; recorded and replayed runs need the same one.
+        if (recordPath != null || replay != null) host.Scenes.Deterministic = true;
+        string? scratch = replay == null ? null : Path.Combine(dataDir, $"replay-{Environment.ProcessId}");
+        if (scratch != null)
+        {
+            Directory.CreateDirectory(scratch);
+            HeadlessRun.WriteSavedFiles(replay!.Header, scratch);
+        }
+        RunRecordWriter? record = null;
+        if (recordPath != null)
+        {
+            try
+            {
+                record = new RunRecordWriter(recordPath, HeadlessRun.Header(clockStart, seed, catalog, startIndex, dataDir),
+                    RunRecords.MaxRecordBytes, log.Warning);
+                log.Info($"This run's input is recorded in {TerminalText.OneLine(recordPath, 1000)}");
+                log.AfterFirstError = $"This run's input is recorded in {TerminalText.OneLine(recordPath, 1000)}: a bug report can carry it";
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                if (options.RecordPath != null) return Fail($"the record cannot be written to '{TerminalText.OneLine(recordPath, 1000)}': {e.Message}");
+                log.Warning($"This run is not recorded: {e.Message}");
+            }
+        }
         // --mute silences this run through the audio backend; the saved settings stay as they are.
         var settings = SettingsRecord.Load(new SaveStore(dataDir), log);
         GameBootstrap.Boot(host, new GameOptions
         {
             Settings = settings,
-            DataDirectory = dataDir,
+            // A replay plays in a scratch folder, so it never changes the player's progress.
+            DataDirectory = scratch ?? dataDir,
             Levels = catalog.LevelNames.ToArray(),
             StartLevelIndex = startIndex,
             TraceEvents = options.TraceEvents,
-            ShowPointer = options.ShowPointer,
+            ShowPointer = options.ShowPointer || replay != null,
             SoundsInBackground = true,
         });
+
+        var driver = replay == null ? null : new ReplayDriver(replay, clock);
+        WindowBot? bot = null;
+        IPointerSource? person = null;
+        void BeforeFrame()
+        {
+            if (driver == null) clock.Sample();
+            person ??= host.PointerSource;
+            var (held, pressed) = Keys();
+            if (bot == null && options.Autoplay != null)
+                bot = new WindowBot(host, (pointer, frames) =>
+                    HeadlessRun.Player(options, host, pointer, frames, analytics, keys => ((WindowBot)frames).PendingKeys |= keys)!());
+            if (bot is { Playing: true })
+            {
+                // The person takes over by pressing the pointer or any key.
+                if (person is { WentDown: true } || pressed != 0 || Raylib.GetKeyPressed() != 0)
+                {
+                    bot.Stop();
+                    log.Info("The scripted player hands over: you are playing");
+                }
+                else
+                {
+                    bot.BeforeFrame();
+                    uint keys = bot.TakeKeys();
+                    (held, pressed) = (held | keys, pressed | keys);
+                }
+                if (!bot.Playing) host.PointerSource = person;
+            }
+            if (driver != null)
+            {
+                driver.Next(host, keepViewSize: true);
+                (held, pressed) = (driver.Current.KeysHeld, driver.Current.KeysPressed);
+            }
+            record?.Append(RecordedFrame.Capture(clock.Now, host.ScreenWidth, host.ScreenHeight, host.PointerSource, held, pressed));
+            Heartguard.Game.Core.DeveloperKeys.Apply(pressed);
+        }
 
         var window = new GameWindow(WindowOptions(options, settings.Values));
         var startup = new StartupTimer(host.Log);
@@ -168,20 +247,31 @@ public static class Program
             Console.Error.WriteLine($"Heartguard: the levels cannot be loaded:\n{message}");
             window.Close();
         }
-        int code = window.Run(host, options.Frames, screenshot, () =>
+        int? frames = options.Frames;
+        if (replay != null) frames = Math.Min(frames ?? int.MaxValue, Math.Max(1, replay.Frames.Count));
+        int code = window.Run(host, frames, screenshot, () =>
         {
-            DeveloperKeys();
             startup.AfterFrame();
             if (!levelsChecked && levelCheck.IsCompleted) TakeLevelCheck();
-        }, assets);
+        }, assets, BeforeFrame);
         if (!levelsChecked) TakeLevelCheck();
-        if (!options.SizeGiven && window.LastPlacement is { } placed)
+        bot?.Stop();
+        log.Info(RunSummary.Line(host, window.FramesRendered));
+        record?.Dispose();
+        // A replay's window is not the player's: only a live run remembers where the window was.
+        if (replay == null && !options.SizeGiven && window.LastPlacement is { } placed)
         {
             var v = settings.Values;
             (v.windowWidth, v.windowHeight, v.windowX, v.windowY, v.fullscreen) = placed;
             if (v.Problem() == null) settings.Save();
         }
         host.Dispose();
+        if (scratch != null)
+        {
+            try { Directory.Delete(scratch, recursive: true); }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+        }
         return levelsBroken ? 1 : code;
     }
 
@@ -197,6 +287,44 @@ public static class Program
             Position = (saved.windowX, saved.windowY),
             Fullscreen = saved.fullscreen,
         };
+    }
+
+    /// <summary>
+    /// The level list (and, with <paramref name="checkLevels"/>, every level it names), or null with the reason
+    /// printed. <paramref name="noWindow"/>, when given, is asked first: a missing display is the reason to name.
+    /// </summary>
+    private static LevelCatalog? LoadCatalog(Log log, bool checkLevels = true, Func<bool>? noWindow = null)
+    {
+        try { return LevelCatalog.Load(checkLevels: checkLevels); }
+        catch (LevelLoadException e)
+        {
+            if (noWindow?.Invoke() == true) return null;
+            Console.Error.WriteLine($"Heartguard: the levels cannot be loaded:\n{e.Message}");
+            return null;
+        }
+        catch (Exception e)
+        {
+            if (noWindow?.Invoke() == true) return null;
+            // Whatever goes wrong with the content, the player gets the reason instead of a stack trace.
+            Console.Error.WriteLine($"Heartguard: the levels cannot be loaded:\n{TerminalText.OneLine($"{e.GetType().Name}: {e.Message}", 400)}");
+            log.Error($"Level list or level failed to load: {e}");
+            return null;
+        }
+    }
+
+    /// <summary>The developer keys held and pressed this frame, as record bits.</summary>
+    private static (uint Held, uint Pressed) Keys()
+    {
+        uint held = 0, pressed = 0;
+        void Key(KeyboardKey key, int bit)
+        {
+            if (Raylib.IsKeyDown(key)) held |= RecordedKeys.Bit(bit);
+            if (Raylib.IsKeyPressed(key)) pressed |= RecordedKeys.Bit(bit);
+        }
+        Key(KeyboardKey.F1, RecordedKeys.F1);
+        Key(KeyboardKey.R, RecordedKeys.R);
+        Key(KeyboardKey.N, RecordedKeys.N);
+        return (held, pressed);
     }
 
     /// <summary>The first file the program needs that is not there (the window library, the fonts), in words; else null.</summary>
@@ -216,16 +344,4 @@ public static class Program
         return code;
     }
 
-    /// <summary>
-    /// F1 shows or hides the developer panel; R reloads the current level and N loads the next one, so a person
-    /// can watch the level change.
-    /// </summary>
-    private static void DeveloperKeys()
-    {
-        if (Raylib.IsKeyPressed(KeyboardKey.F1)) DebugMenu.instance?.TogglePanel();
-        var levels = LevelManager.instance;
-        if (levels == null) return;
-        if (Raylib.IsKeyPressed(KeyboardKey.R)) levels.ReloadLevel();
-        else if (Raylib.IsKeyPressed(KeyboardKey.N)) levels.LoadNextLevel();
-    }
 }

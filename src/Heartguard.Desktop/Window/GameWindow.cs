@@ -48,11 +48,13 @@ public sealed class GameWindow
     /// <summary>
     /// Opens the window and runs <paramref name="host"/> until the window is closed or <paramref name="maxFrames"/>
     /// frames have been shown. With <paramref name="screenshotPath"/>, the last frame's view (the portrait texture,
-    /// without bars) is saved there as PNG. <paramref name="afterFrame"/> runs after each shown frame.
+    /// without bars) is saved there as PNG. <paramref name="afterFrame"/> runs after each shown frame;
+    /// <paramref name="beforeFrame"/> right before the host runs each frame, once the pointer has been polled.
     /// Returns 0 when the run ends normally, 1 when a font cannot be read or the screenshot cannot be saved
     /// (the log says why).
     /// </summary>
-    public int Run(GameHost host, int? maxFrames, string? screenshotPath, Action? afterFrame = null, WindowAssets? assets = null)
+    public int Run(GameHost host, int? maxFrames, string? screenshotPath, Action? afterFrame = null, WindowAssets? assets = null,
+        Action? beforeFrame = null)
     {
         ArgumentNullException.ThrowIfNull(host);
         assets ??= WindowAssets.Begin(FontDirectory);
@@ -143,6 +145,7 @@ public sealed class GameWindow
 
                 Allocations.BeginFrame();
                 pointer.Poll(box, w, h);
+                beforeFrame?.Invoke();
                 long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
                 host.RunFrame();
                 long t1 = System.Diagnostics.Stopwatch.GetTimestamp();

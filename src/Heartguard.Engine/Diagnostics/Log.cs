@@ -44,10 +44,17 @@ public sealed class Log : IDisposable
     public void Warning(string message) => Write(LogLevel.Warning, message);
     public void Error(string message) => Write(LogLevel.Error, message);
 
+    /// <summary>
+    /// A line written once, after the first error: what a bug report should carry (the record of the run, say).
+    /// </summary>
+    public string? AfterFirstError { get; set; }
+
     public void Write(LogLevel level, string message)
     {
+        bool note;
         lock (_gate)
         {
+            note = level == LogLevel.Error && ErrorCount == 0 && AfterFirstError != null;
             if (level == LogLevel.Error) ErrorCount++;
             _recent.Add(message);
             if (_recent.Count > RecentCapacity) _recent.RemoveRange(0, _recent.Count - RecentCapacity);
@@ -62,6 +69,7 @@ public sealed class Log : IDisposable
                 WriteFileLine($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {line}\n");
             }
         }
+        if (note) Info(AfterFirstError!);
     }
 
     private void WriteFileLine(string text)

@@ -44,7 +44,10 @@ public sealed partial class PhysicsWorld
 
     private World CreateWorld()
     {
-        var w = new World { Gravity = _gravity.ToJ(), BroadPhaseFilter = _filter };
+        // Contacts start afresh every step. Carried over from step to step (the engine's default), the same bodies in
+        // the same poses now and then came out of a step differently in another process, so a replay went its own
+        // way after a ragdoll had touched something.
+        var w = new World { Gravity = _gravity.ToJ(), BroadPhaseFilter = _filter, PersistentContactManifold = false };
         return w;
     }
 

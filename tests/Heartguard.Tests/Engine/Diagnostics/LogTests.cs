@@ -29,4 +29,14 @@ public class LogTests
         Assert.EndsWith(" first", lines[0]);
         Assert.EndsWith(" [warning] second", lines[1]);
     }
+
+    [Fact]
+    public void AfterFirstError_IsWrittenOnceRightAfterTheFirstError()
+    {
+        var log = new Log { WriteToConsole = false, AfterFirstError = "record: run.hgrec" };
+        log.Warning("w");
+        log.Error("e1");
+        log.Error("e2");
+        Assert.Equal(new[] { "w", "e1", "record: run.hgrec", "e2" }, log.Recent);
+    }
 }

@@ -24,7 +24,7 @@ public class RunAllocationTests
         };
         w.TapToStart();
         w.WaitForWalk();
-        new CarefulPlayer(w).PlayWalk();
+        w.Careful().PlayWalk();
         w.StepUntil(() => w.Count("reaction done") == 1, 10f);
         w.StepSeconds(2.5f);                                   // the result screen and its button come up
         Assert.True(w.Count("happy") == 1, string.Join(", ", w.Names));

@@ -153,7 +153,7 @@ public class RunTests
             // the careless run below checks that the props stand clear of the couple's own lanes.
             careful.TapToStart();
             careful.WaitForWalk();
-            new CarefulPlayer(careful).PlayWalk();
+            careful.Careful().PlayWalk();
             // Nothing he knocked about (obstacles, props, bystanders, stalkers) stands in the end shot.
             careful.StepUntil(() =>
             {

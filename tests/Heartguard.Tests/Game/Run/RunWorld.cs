@@ -1,5 +1,6 @@
 using System.Numerics;
 using Heartguard.Engine.Input;
+using Heartguard.Game.Bots;
 using Heartguard.Engine.Scene;
 using Heartguard.Engine.UI;
 using Heartguard.Game.Characters;
@@ -16,7 +17,7 @@ namespace Heartguard.Tests.Game.Run;
 /// by the game's own builder (corridor, gifts, gems, obstacles, stalkers, bystanders, the couple). A scripted pointer taps and drags
 /// where a player would; the game-wide events are logged with their game time.
 /// </summary>
-internal sealed class RunWorld : IDisposable
+internal sealed class RunWorld : IDisposable, IFrameStepper
 {
     /// <summary>The shipped levels in their playing order, starting at list index <paramref name="startLevel"/>.</summary>
     public static RunWorld Shipped(int startLevel = 0)
@@ -83,6 +84,11 @@ internal sealed class RunWorld : IDisposable
     private void Log(string name) => Events.Add((name, Now));
 
     public void Step(int frames = 1) => Game.Step(frames);
+
+    void IFrameStepper.Step() => Game.Step();
+
+    /// <summary>The careful scripted player, on this world's pointer.</summary>
+    public CarefulPlayer Careful() => new(Game.Host, Pointer, this);
     public void StepSeconds(float seconds) => Game.StepSeconds(seconds);
     public void StepUntil(Func<bool> condition, float maxSeconds = 30f) => Game.StepUntil(condition, maxSeconds);
 

@@ -40,7 +40,7 @@ public sealed class CensusTests
                 {
                     w.TapToStart();
                     w.WaitForWalk();
-                    new CarefulPlayer(w).PlayWalk();
+                    w.Careful().PlayWalk();
                     Assert.True(GameManager.instance!.isGameComplete, "the careful player did not complete the walk");
                     w.StepSeconds(1.2f);
                     continue;

@@ -1,3 +1,4 @@
+using Heartguard.Game.Bots;
 using Heartguard.Engine.Input;
 using Heartguard.Game.Content;
 using Heartguard.Game.Core;

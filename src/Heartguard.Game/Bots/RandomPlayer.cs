@@ -6,7 +6,7 @@ using Heartguard.Game.CameraRig;
 using Heartguard.Game.Core;
 using Heartguard.Game.UI;
 
-namespace Heartguard.Tests.Support;
+namespace Heartguard.Game.Bots;
 
 /// <summary>
 /// A seeded random player on the real game loop: random taps, drags of random length and speed, random pauses,
@@ -18,10 +18,9 @@ public sealed class RandomPlayer : IDisposable
 {
     /// <summary>Frames after a load's start screen comes up at which the census is compared with a fresh load.</summary>
     public const int CensusFrames = 90;
-    private const float Frame = 1f / 60f;
 
     private readonly GameHost _host;
-    private readonly ManualClock _clock;
+    private readonly IFrameStepper _stepper;
     private readonly ScriptedPointer _pointer;
     private readonly ProgressionCounter _analytics;
     private readonly Random _random;
@@ -47,10 +46,17 @@ public sealed class RandomPlayer : IDisposable
     /// <param name="ignoredCounts">Census counts left out of the comparison (a difference known and fixed elsewhere).</param>
     public RandomPlayer(GameHost host, ManualClock clock, ScriptedPointer pointer, ProgressionCounter analytics, int seed,
         Func<string, WorldCensus?>? freshCensus = null, IReadOnlyCollection<string>? ignoredCounts = null)
+        : this(host, new HeadlessStepper(host, clock), pointer, analytics, seed, freshCensus, ignoredCounts)
+    {
+    }
+
+    /// <param name="stepper">Runs one frame (headless, or the window's next shown frame).</param>
+    public RandomPlayer(GameHost host, IFrameStepper stepper, ScriptedPointer pointer, ProgressionCounter analytics, int seed,
+        Func<string, WorldCensus?>? freshCensus = null, IReadOnlyCollection<string>? ignoredCounts = null)
     {
         _ignoredCounts = ignoredCounts ?? Array.Empty<string>();
         _host = host;
-        _clock = clock;
+        _stepper = stepper;
         _pointer = pointer;
         _analytics = analytics;
         _random = new Random(seed);
@@ -255,13 +261,26 @@ public sealed class RandomPlayer : IDisposable
         if (_ending == "kiss" && _completes > 0) Fault("the walk completed after a kiss");
     }
 
+    /// <summary>
+    /// How the player presses R (false) or N (true). By default the level manager is called between frames; a
+    /// recorded run routes it through the keys instead, so the record holds it.
+    /// </summary>
+    public Action<bool>? PressLevelKey { get; set; }
+
+    private void AskLevelChange(LevelManager levels, bool next)
+    {
+        if (PressLevelKey != null) PressLevelKey(next);
+        else if (next) levels.LoadNextLevel();
+        else levels.ReloadLevel();
+    }
+
     private void ChangeLevel(bool next)
     {
         int inits = _inits;
         var fade = CommonStuffs.instance!;
         var levels = LevelManager.instance!;
         var scene = _host.Scenes.LoadedScenes.FirstOrDefault(s => s != _host.Scenes.Persistent && s.Name != MainScene.Name);
-        if (next) levels.LoadNextLevel(); else levels.ReloadLevel();
+        AskLevelChange(levels, next);
         int frames = 0;
         while (_inits == inits && frames < 600)
         {
@@ -271,7 +290,7 @@ public sealed class RandomPlayer : IDisposable
             if (frames == 60 && stillThere && fade.fadeTween is not { IsActive: true })
             {
                 Fault($"{(next ? "N" : "R")} was swallowed: the level did not change");
-                if (next) levels.LoadNextLevel(); else levels.ReloadLevel();
+                AskLevelChange(levels, next);
             }
         }
         if (_inits == inits)
@@ -295,9 +314,8 @@ public sealed class RandomPlayer : IDisposable
 
     private void StepChecked()
     {
-        _clock.Advance(Frame);
-        try { _host.RunFrame(); }
-        catch (Exception e) { Fault($"exception: {e.GetType().Name}: {e.Message}"); }
+        try { _stepper.Step(); }
+        catch (Exception e) when (e is not OperationCanceledException) { Fault($"exception: {e.GetType().Name}: {e.Message}"); }
         Frames++;
         _framesSinceInit++;
         if (_host.Log.ErrorCount != _errors)

@@ -1,6 +1,6 @@
 using Heartguard.Game.Services;
 
-namespace Heartguard.Tests.Support;
+namespace Heartguard.Game.Bots;
 
 /// <summary>An analytics service that counts the progression events it receives, by status.</summary>
 public sealed class ProgressionCounter : IGameAnalyticsService
