@@ -222,7 +222,8 @@ public static class Program
                 driver.Next(host, keepViewSize: true);
                 (held, pressed) = (driver.Current.KeysHeld, driver.Current.KeysPressed);
             }
-            record?.Append(RecordedFrame.Capture(clock.Now, host.ScreenWidth, host.ScreenHeight, host.PointerSource, held, pressed));
+            record?.Append(RecordedFrame.Capture(clock.Now, host.ScreenWidth, host.ScreenHeight, host.PointerSource, held, pressed,
+                host.ControlSource, host.HasFocus));
             Heartguard.Game.Core.DeveloperKeys.Apply(pressed);
         }
 

@@ -35,7 +35,8 @@ public sealed class HeadlessFrames : IFrameStepper
         _clock.Advance(HeadlessStepper.Frame);
         uint keys = PendingKeys;
         PendingKeys = 0;
-        _record?.Append(RecordedFrame.Capture(_clock.Now, _host.ScreenWidth, _host.ScreenHeight, _host.PointerSource, keys, keys));
+        _record?.Append(RecordedFrame.Capture(_clock.Now, _host.ScreenWidth, _host.ScreenHeight, _host.PointerSource, keys, keys,
+            _host.ControlSource, _host.HasFocus));
         Heartguard.Game.Core.DeveloperKeys.Apply(keys);
         _host.RunFrame();
         Count++;

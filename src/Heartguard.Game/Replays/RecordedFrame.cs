@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Numerics;
+using Heartguard.Engine.Input;
 
 namespace Heartguard.Game.Replays;
 
@@ -22,9 +23,34 @@ public struct RecordedFrame : IEquatable<RecordedFrame>
     public byte PointerFlags;
     /// <summary>Keys held and keys pressed this frame, one bit per entry of <see cref="RecordedKeys"/>.</summary>
     public uint KeysHeld, KeysPressed;
-    /// <summary>Gamepad buttons held (one bit each) and the left stick, -1 to 1.</summary>
-    public ushort PadButtons;
+    /// <summary>
+    /// The game's controls as it read them from the keyboard and the pad: bits 0–7 held, bits 8–14 went down this
+    /// frame, one bit per <see cref="Control"/>; bit 15 set when the window did not have the focus.
+    /// </summary>
+    public ushort Controls;
+    /// <summary>The steering stick across (x), -1 to 1, dead zone taken out; y is kept at 0.</summary>
     public Vector2 PadStick;
+
+    private const ushort Unfocused = 1 << 15;
+
+    public readonly bool Focused => (Controls & Unfocused) == 0;
+    public readonly bool IsHeld(Control control) => (Controls & (1 << (int)control)) != 0;
+    public readonly bool WentDownControl(Control control) => (Controls & (1 << (8 + (int)control))) != 0;
+
+    /// <summary>The control bits of <paramref name="source"/> for this frame and the focus.</summary>
+    public static ushort ControlBits(IControlSource? source, bool focused)
+    {
+        int bits = focused ? 0 : Unfocused;
+        if (source != null)
+            foreach (var c in AllControls)
+            {
+                if (source.IsHeld(c)) bits |= 1 << (int)c;
+                if (source.WentDown(c)) bits |= 1 << (8 + (int)c);
+            }
+        return (ushort)bits;
+    }
+
+    private static readonly Control[] AllControls = Enum.GetValues<Control>();
 
     public readonly bool IsPressed => (PointerFlags & PointerPressed) != 0;
     public readonly bool WentDown => (PointerFlags & PointerWentDown) != 0;
@@ -34,9 +60,11 @@ public struct RecordedFrame : IEquatable<RecordedFrame>
         (byte)((pressed ? PointerPressed : 0) | (wentDown ? PointerWentDown : 0) | (wentUp ? PointerWentUp : 0));
 
     /// <summary>The input a host is about to read for its next frame, taken before the frame runs.</summary>
-    public static RecordedFrame Capture(double clock, int viewWidth, int viewHeight, Heartguard.Engine.Input.IPointerSource? pointer,
-        uint keysHeld, uint keysPressed) => new()
+    public static RecordedFrame Capture(double clock, int viewWidth, int viewHeight, IPointerSource? pointer,
+        uint keysHeld, uint keysPressed, IControlSource? controls = null, bool focused = true) => new()
     {
+        Controls = ControlBits(controls, focused),
+        PadStick = new Vector2(controls?.StickX ?? 0f, 0f),
         Clock = clock,
         ViewWidth = (ushort)Math.Clamp(viewWidth, 1, ushort.MaxValue),
         ViewHeight = (ushort)Math.Clamp(viewHeight, 1, ushort.MaxValue),
@@ -53,7 +81,7 @@ public struct RecordedFrame : IEquatable<RecordedFrame>
         to[1] = PointerFlags;
         BinaryPrimitives.WriteUInt16LittleEndian(to[2..], ViewWidth);
         BinaryPrimitives.WriteUInt16LittleEndian(to[4..], ViewHeight);
-        BinaryPrimitives.WriteUInt16LittleEndian(to[6..], PadButtons);
+        BinaryPrimitives.WriteUInt16LittleEndian(to[6..], Controls);
         BinaryPrimitives.WriteDoubleLittleEndian(to[8..], Clock);
         BinaryPrimitives.WriteSingleLittleEndian(to[16..], PointerPosition.X);
         BinaryPrimitives.WriteSingleLittleEndian(to[20..], PointerPosition.Y);
@@ -74,7 +102,7 @@ public struct RecordedFrame : IEquatable<RecordedFrame>
         frame.PointerFlags = from[1];
         frame.ViewWidth = BinaryPrimitives.ReadUInt16LittleEndian(from[2..]);
         frame.ViewHeight = BinaryPrimitives.ReadUInt16LittleEndian(from[4..]);
-        frame.PadButtons = BinaryPrimitives.ReadUInt16LittleEndian(from[6..]);
+        frame.Controls = BinaryPrimitives.ReadUInt16LittleEndian(from[6..]);
         frame.Clock = BinaryPrimitives.ReadDoubleLittleEndian(from[8..]);
         frame.PointerPosition = new Vector2(BinaryPrimitives.ReadSingleLittleEndian(from[16..]), BinaryPrimitives.ReadSingleLittleEndian(from[20..]));
         frame.KeysHeld = BinaryPrimitives.ReadUInt32LittleEndian(from[24..]);
@@ -100,7 +128,7 @@ public struct RecordedFrame : IEquatable<RecordedFrame>
     public readonly bool Equals(RecordedFrame other) =>
         Clock.Equals(other.Clock) && ViewWidth == other.ViewWidth && ViewHeight == other.ViewHeight &&
         PointerPosition == other.PointerPosition && PointerFlags == other.PointerFlags && KeysHeld == other.KeysHeld &&
-        KeysPressed == other.KeysPressed && PadButtons == other.PadButtons && PadStick == other.PadStick;
+        KeysPressed == other.KeysPressed && Controls == other.Controls && PadStick == other.PadStick;
 
     public override readonly bool Equals(object? obj) => obj is RecordedFrame f && Equals(f);
     public override readonly int GetHashCode() => HashCode.Combine(Clock, PointerPosition, PointerFlags, KeysPressed);

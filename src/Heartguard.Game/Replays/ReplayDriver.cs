@@ -5,8 +5,9 @@ using Heartguard.Engine.Time;
 namespace Heartguard.Game.Replays;
 
 /// <summary>
-/// Feeds a record's frames to a host one at a time: before each frame it sets the clock to the recorded reading and
-/// the pointer to the recorded finger. Headless it also sets the view size, so every pixel means what it meant.
+/// Feeds a record's frames to a host one at a time: before each frame it sets the clock to the recorded reading, the
+/// pointer to the recorded finger, the keys and pad to what the game read from them, and the window focus. Headless
+/// it also sets the view size, so every pixel means what it meant.
 /// </summary>
 public sealed class ReplayDriver
 {
@@ -21,6 +22,7 @@ public sealed class ReplayDriver
     }
 
     public RecordedPointer Pointer { get; } = new();
+    public RecordedControls Controls { get; } = new();
 
     /// <summary>The frame set by the last <see cref="Next"/>.</summary>
     public RecordedFrame Current { get; private set; }
@@ -47,6 +49,10 @@ public sealed class ReplayDriver
         }
         Pointer.Set(frame, scale);
         host.PointerSource = Pointer;
+        // Keys and pad as the game read them, and the focus, which pauses the run when it is lost.
+        Controls.Set(frame);
+        host.ControlSource = Controls;
+        host.HasFocus = frame.Focused;
         return true;
     }
 }

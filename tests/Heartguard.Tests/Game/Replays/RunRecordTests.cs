@@ -26,7 +26,7 @@ public class RunRecordTests
         PointerFlags = RecordedFrame.Flags(i % 2 == 0, i == 2, i == 3),
         KeysHeld = (uint)i,
         KeysPressed = i == 4 ? RecordedKeys.Bit(RecordedKeys.N) : 0,
-        PadButtons = (ushort)(i * 3),
+        Controls = (ushort)(i * 3),
         PadStick = new Vector2(-0.5f, 0.25f),
     };
 
@@ -52,6 +52,26 @@ public class RunRecordTests
             Assert.Equal(Header().SavedFiles["SaveData"], h.SavedFiles["SaveData"]);
             Assert.Equal(Enumerable.Range(0, 6).Select(Frame), record.Frames);
         }
+    }
+
+    [Fact]
+    public void KeysPadAndFocus_CapturedForAFrame_AreWhatTheReplayedFrameReports()
+    {
+        var live = new Heartguard.Engine.Input.ScriptedControls { StickX = 0.5f };
+        live.Press(Heartguard.Engine.Input.Control.SteerRight);
+        live.Tap(Heartguard.Engine.Input.Control.Pause);
+        var frame = RecordedFrame.Capture(1.5, 540, 960, null, 0, 0, live, focused: false);
+        var bytes = new byte[RecordedFrame.Size];
+        frame.Write(bytes);
+        Assert.Null(RecordedFrame.TryRead(bytes, out var read));
+
+        var replayed = new RecordedControls();
+        replayed.Set(read);
+        foreach (var c in Enum.GetValues<Heartguard.Engine.Input.Control>())
+            Assert.Equal((live.IsHeld(c), live.WentDown(c)), (replayed.IsHeld(c), replayed.WentDown(c)));
+        Assert.Equal(0.5f, replayed.StickX);
+        Assert.False(read.Focused);
+        Assert.True(RecordedFrame.Capture(1.5, 540, 960, null, 0, 0).Focused);
     }
 
     [Fact]
