@@ -58,6 +58,14 @@ public sealed class SaveKillTest
 
             child.StandardInput.WriteLine("go");
             child.StandardInput.Flush();
+            // The kill lands at a random moment once saving is under way: on a loaded machine the child can take
+            // longer than the whole delay to reach its first save, and a kill before it tests nothing.
+            var firstSave = System.Diagnostics.Stopwatch.StartNew();
+            while (firstSave.Elapsed < TimeSpan.FromSeconds(5))
+            {
+                lock (saved) if (saved.Count > 0) break;
+                Thread.Sleep(1);
+            }
             Thread.Sleep(_random.Next(_maxDelayMs + 1));
             child.Kill();   // SIGKILL on Unix
             child.WaitForExit();
