@@ -91,20 +91,11 @@ public class FramingTests
 
     private static void AssertWithin(Transform model, Vector3 origin, Vector3 extent, string whose)
     {
-        foreach (var r in model.GameObject.GetComponentsInChildren<MeshRenderer>())
+        foreach (var corner in MeshCorners(model))
         {
-            if (r.Mesh is not { } m) continue;
-            var world = r.Transform.LocalToWorld;
-            for (int i = 0; i < 8; i++)
-            {
-                var corner = new Vector3(
-                    (i & 1) == 0 ? m.BoundsMin.X : m.BoundsMax.X,
-                    (i & 2) == 0 ? m.BoundsMin.Y : m.BoundsMax.Y,
-                    (i & 4) == 0 ? m.BoundsMin.Z : m.BoundsMax.Z);
-                var p = Vector3.Transform(corner, world) - origin;
-                Assert.True(MathF.Abs(p.X) <= extent.X && p.Y <= extent.Y && MathF.Abs(p.Z) <= extent.Z,
-                    $"{whose} model reaches {p} from its root, outside the framed box {extent}");
-            }
+            var p = corner - origin;
+            Assert.True(MathF.Abs(p.X) <= extent.X && p.Y <= extent.Y && MathF.Abs(p.Z) <= extent.Z,
+                $"{whose} model reaches {p} from its root, outside the framed box {extent}");
         }
     }
 
@@ -113,21 +104,27 @@ public class FramingTests
     {
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
+        foreach (var corner in MeshCorners(model))
+        {
+            var v = cam.WorldToViewportPoint(corner);
+            min = Vector2.Min(min, new Vector2(v.X, v.Y));
+            max = Vector2.Max(max, new Vector2(v.X, v.Y));
+        }
+        return (min, max);
+    }
+
+    /// <summary>The world positions of the eight corners of the bounds of every mesh of the model as it stands now.</summary>
+    private static IEnumerable<Vector3> MeshCorners(Transform model)
+    {
         foreach (var r in model.GameObject.GetComponentsInChildren<MeshRenderer>())
         {
             if (r.Mesh is not { } m) continue;
             var world = r.Transform.LocalToWorld;
             for (int i = 0; i < 8; i++)
-            {
-                var corner = new Vector3(
+                yield return Vector3.Transform(new Vector3(
                     (i & 1) == 0 ? m.BoundsMin.X : m.BoundsMax.X,
                     (i & 2) == 0 ? m.BoundsMin.Y : m.BoundsMax.Y,
-                    (i & 4) == 0 ? m.BoundsMin.Z : m.BoundsMax.Z);
-                var v = cam.WorldToViewportPoint(Vector3.Transform(corner, world));
-                min = Vector2.Min(min, new Vector2(v.X, v.Y));
-                max = Vector2.Max(max, new Vector2(v.X, v.Y));
-            }
+                    (i & 4) == 0 ? m.BoundsMin.Z : m.BoundsMax.Z), world);
         }
-        return (min, max);
     }
 }
