@@ -19,7 +19,7 @@ public class DesktopProgramSmokeTests
     private static (int exitCode, string output) RunProgramAt(string dll, Dictionary<string, string?>? environment, bool virtualScreen, string[] args)
     {
         bool haveDisplay = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-        var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var psi = new ProcessStartInfo();
         foreach (var (key, value) in environment ?? new())
             if (value == null) psi.Environment.Remove(key);
             else psi.Environment[key] = value;
@@ -35,15 +35,7 @@ public class DesktopProgramSmokeTests
             foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet", dll }) psi.ArgumentList.Add(a);
         }
         foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(120_000))
-        {
-            p.Kill(entireProcessTree: true);
-            Assert.Fail("the program did not quit after its frames");
-        }
-        return (p.ExitCode, stdout.Result + stderr.Result);
+        return ChildProcess.Run(psi, TimeSpan.FromMinutes(2)) ?? throw new Xunit.Sdk.XunitException("the program did not quit after its frames");
     }
 
     [Fact]

@@ -23,7 +23,7 @@ internal static class WindowProcess
     {
         var dll = typeof(WindowProcess).Assembly.Location;
         var dotnet = Environment.ProcessPath is { } p && Path.GetFileNameWithoutExtension(p) == "dotnet" ? p : "dotnet";
-        var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var psi = new ProcessStartInfo();
         if (XvfbRun != null)
         {
             psi.FileName = XvfbRun;
@@ -36,14 +36,7 @@ internal static class WindowProcess
         }
         psi.ArgumentList.Add("--window-demo");
         foreach (var a in args.Split(' ', StringSplitOptions.RemoveEmptyEntries)) psi.ArgumentList.Add(a);
-        using var process = Process.Start(psi)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(timeout))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"The window demo did not finish within {timeout.TotalSeconds} s.");
-        }
-        return (process.ExitCode, stdout.Result + stderr.Result);
+        return Heartguard.Tests.Support.ChildProcess.Run(psi, timeout)
+               ?? throw new TimeoutException($"The window demo did not finish within {timeout.TotalSeconds} s.");
     }
 }
