@@ -11,6 +11,26 @@ internal static class ChildProcess
     /// </summary>
     public static (int ExitCode, string Output)? Run(ProcessStartInfo psi, TimeSpan timeout)
     {
+        string? authFile = null;
+        if (Path.GetFileName(psi.FileName) == "xvfb-run")
+        {
+            // xvfb-run given its own authority file makes no temporary folder of its own: removing that folder at
+            // exit fails now and then, and its exit code 5 then hides the program's.
+            authFile = Path.Combine(Path.GetTempPath(), "heartguard-tests", $"xauth-{Guid.NewGuid():N}");
+            Directory.CreateDirectory(Path.GetDirectoryName(authFile)!);
+            File.WriteAllBytes(authFile, Array.Empty<byte>());
+            psi.ArgumentList.Insert(0, authFile);
+            psi.ArgumentList.Insert(0, "-f");
+        }
+        try { return RunToEnd(psi, timeout); }
+        finally
+        {
+            if (authFile != null) File.Delete(authFile);
+        }
+    }
+
+    private static (int ExitCode, string Output)? RunToEnd(ProcessStartInfo psi, TimeSpan timeout)
+    {
         psi.RedirectStandardOutput = true;
         psi.RedirectStandardError = true;
         psi.UseShellExecute = false;
