@@ -3,7 +3,7 @@ using System.Numerics;
 using Heartguard.Engine.Events;
 using Heartguard.Engine.Rendering;
 using Heartguard.Engine.Routines;
-using Heartguard.Engine.Scene;
+using Heartguard.Engine.Scenes;
 using Heartguard.Engine.Tweening;
 using Heartguard.Game.Core;
 

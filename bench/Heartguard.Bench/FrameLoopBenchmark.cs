@@ -1,8 +1,8 @@
 using BenchmarkDotNet.Attributes;
-using Heartguard.Engine;
 using Heartguard.Engine.Diagnostics;
-using Heartguard.Engine.Scene;
-using Heartguard.Engine.Time;
+using Heartguard.Engine.Scenes;
+using Heartguard.Engine.Timing;
+using Heartguard.Engine;
 using Heartguard.Game.Core;
 
 namespace Heartguard.Bench;

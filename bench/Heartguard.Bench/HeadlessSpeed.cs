@@ -1,9 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
 using Heartguard.Engine.Diagnostics;
-using Heartguard.Engine.Time;
 using Heartguard.Game.Bots;
-using Heartguard.Game.Content;
+using Heartguard.Game.Content.Catalog;
 using Heartguard.Game.Core;
 
 namespace Heartguard.Bench;

@@ -1,6 +1,6 @@
 using System.Diagnostics;
+using Heartguard.Engine.Timing;
 using Heartguard.Engine;
-using Heartguard.Engine.Time;
 using Heartguard.Game.Bots;
 using Heartguard.Game.Core;
 

@@ -1,8 +1,9 @@
-using Heartguard.Engine;
 using Heartguard.Engine.Diagnostics;
-using Heartguard.Engine.Scene;
-using Heartguard.Engine.Time;
-using Heartguard.Game.Content;
+using Heartguard.Engine.Scenes;
+using Heartguard.Engine.Timing;
+using Heartguard.Engine;
+using Heartguard.Game.Content.Building;
+using Heartguard.Game.Content.Format;
 
 namespace Heartguard.LevelFuzz;
 

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Text;
-using Heartguard.Game.Content;
+using Heartguard.Game.Content.Catalog;
+using Heartguard.Game.Content.Validation;
 
 namespace Heartguard.LevelFuzz;
 

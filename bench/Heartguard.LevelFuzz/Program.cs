@@ -1,5 +1,5 @@
 using System.Globalization;
-using Heartguard.Game.Content;
+using Heartguard.Game.Content.Catalog;
 using Heartguard.LevelFuzz;
 
 // Fuzzes the level check with mutants of the shipped level files and level list:

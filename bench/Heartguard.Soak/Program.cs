@@ -1,14 +1,14 @@
 using System.Diagnostics;
 using System.Globalization;
-using Heartguard.Engine;
 using Heartguard.Engine.Audio;
 using Heartguard.Engine.Diagnostics;
 using Heartguard.Engine.Input;
-using Heartguard.Engine.Time;
-using Heartguard.Game.Content;
+using Heartguard.Engine.Timing;
+using Heartguard.Engine;
+using Heartguard.Game.Bots;
+using Heartguard.Game.Content.Catalog;
 using Heartguard.Game.Core;
 using Heartguard.Game.Services;
-using Heartguard.Game.Bots;
 
 namespace Heartguard.Soak;
 

@@ -1,9 +1,10 @@
 using Heartguard.Engine.Diagnostics;
 using Heartguard.Engine.Input;
+using Heartguard.Engine.Mathematics;
 using Heartguard.Engine.Physics;
 using Heartguard.Engine.Routines;
-using Heartguard.Engine.Scene;
-using Heartguard.Engine.Time;
+using Heartguard.Engine.Scenes;
+using Heartguard.Engine.Timing;
 using Heartguard.Engine.Tweening;
 
 namespace Heartguard.Engine;
@@ -15,7 +16,7 @@ namespace Heartguard.Engine;
 /// updates, physics-step tweens, the simulation step, trigger and contact notifications) → starts → frame
 /// updates → routines → frame tweens and real-time tweens → late updates → deferred destruction → (outside
 /// deterministic mode) scene loads whose preparation is done.</para>
-/// <para>While <see cref="Time.Time.Paused"/> is set a frame reads the input, routes the pointer to the canvas and
+/// <para>While <see cref="Time.Paused"/> is set a frame reads the input, routes the pointer to the canvas and
 /// runs only the components that run while paused and the <see cref="TweenUpdate.Always"/> tweens: game time and
 /// the real time that waits count stand still.</para>
 /// </summary>
@@ -35,7 +36,7 @@ public sealed class GameHost : IDisposable
         Clock = clock;
         Log = log ?? new Log();
         Random = new GameRandom(seed);
-        Time = new Time.Time();
+        Time = new Time();
         Lifecycle = new Lifecycle(this);
         Scenes = new SceneManager(this);
         Routines = new RoutineRunner(this);
@@ -48,7 +49,7 @@ public sealed class GameHost : IDisposable
     public IClock Clock { get; }
     public Log Log { get; }
     public GameRandom Random { get; }
-    public Time.Time Time { get; }
+    public Time Time { get; }
     public SceneManager Scenes { get; }
     public RoutineRunner Routines { get; }
     public TweenManager Tweens { get; }

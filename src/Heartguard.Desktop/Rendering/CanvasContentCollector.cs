@@ -1,9 +1,9 @@
 using System.Numerics;
-using Heartguard.Engine;
 using Heartguard.Engine.Particles;
 using Heartguard.Engine.Rendering;
-using Heartguard.Engine.Scene;
+using Heartguard.Engine.Scenes;
 using Heartguard.Engine.UI;
+using Heartguard.Engine;
 
 namespace Heartguard.Desktop.Rendering;
 

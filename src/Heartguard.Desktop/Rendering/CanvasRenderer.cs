@@ -1,10 +1,9 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
-using Heartguard.Engine;
-using Heartguard.Engine.Scene;
+using Heartguard.Engine.Scenes;
 using Heartguard.Engine.UI;
+using Heartguard.Engine;
 using Raylib_cs;
-using Color = Heartguard.Engine.Mathematics.Color;
 using Image = Heartguard.Engine.UI.Image;
 
 namespace Heartguard.Desktop.Rendering;

@@ -1,6 +1,6 @@
-using Heartguard.Engine;
-using Heartguard.Engine.Scene;
+using Heartguard.Engine.Scenes;
 using Heartguard.Engine.UI;
+using Heartguard.Engine;
 
 namespace Heartguard.Desktop.Rendering;
 

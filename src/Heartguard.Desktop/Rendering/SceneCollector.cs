@@ -1,8 +1,8 @@
-using Heartguard.Engine;
 using Heartguard.Engine.Particles;
 using Heartguard.Engine.Rendering;
-using Heartguard.Engine.Scene;
+using Heartguard.Engine.Scenes;
 using Heartguard.Engine.UI;
+using Heartguard.Engine;
 using Color = Heartguard.Engine.Mathematics.Color;
 using Material = Heartguard.Engine.Rendering.Material;
 

@@ -5,7 +5,7 @@ using Heartguard.Engine.Particles;
 using Heartguard.Engine.Rendering;
 using Raylib_cs;
 using Color = Heartguard.Engine.Mathematics.Color;
-using Transform = Heartguard.Engine.Scene.Transform;
+using Transform = Heartguard.Engine.Scenes.Transform;
 
 namespace Heartguard.Desktop.Rendering;
 
@@ -67,7 +67,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<ParticleItem> _particles = new();
     private long _frame;
     private FrameStats _stats;
-    private readonly List<Heartguard.Engine.Scene.Scene> _preparedScenes = new();
+    private readonly List<Heartguard.Engine.Scenes.Scene> _preparedScenes = new();
 
     // Uniform locations.
     private readonly int _litViewProj, _litLightVp, _litNormalOffset, _litLightDir, _litLightColor, _litAmbient, _litShadowStrength,
@@ -328,7 +328,7 @@ internal sealed class SceneRenderer : IDisposable
         if (_frame % 120 == 0) _meshes.Evict(_frame);
     }
 
-    private bool ScenesChanged(Heartguard.Engine.Scene.SceneManager scenes)
+    private bool ScenesChanged(Heartguard.Engine.Scenes.SceneManager scenes)
     {
         var loaded = scenes.LoadedScenes;
         if (loaded.Count != _preparedScenes.Count) return true;
@@ -342,7 +342,7 @@ internal sealed class SceneRenderer : IDisposable
     /// when an admirer notices the couple), and makes the buffers that the batches and the still geometry will
     /// fill, so no frame of play builds them on first use.
     /// </summary>
-    private void Prepare(Heartguard.Engine.Scene.SceneManager scenes)
+    private void Prepare(Heartguard.Engine.Scenes.SceneManager scenes)
     {
         _preparedScenes.Clear();
         _preparedScenes.AddRange(scenes.LoadedScenes);
@@ -357,7 +357,7 @@ internal sealed class SceneRenderer : IDisposable
         _overlay.Reserve(1);
     }
 
-    private void PrepareObject(Heartguard.Engine.Scene.Transform t, bool outlined, ref int triangles, ref int vertices, ref int largest)
+    private void PrepareObject(Heartguard.Engine.Scenes.Transform t, bool outlined, ref int triangles, ref int vertices, ref int largest)
     {
         var comps = t.GameObject.Components;
         for (int i = 0; i < comps.Count; i++)

@@ -1,5 +1,5 @@
+using Heartguard.Engine.Timing;
 using Heartguard.Engine;
-using Heartguard.Engine.Time;
 using Heartguard.Game.Bots;
 using Heartguard.Game.Replays;
 

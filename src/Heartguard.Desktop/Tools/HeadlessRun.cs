@@ -1,9 +1,9 @@
-using Heartguard.Engine;
 using Heartguard.Engine.Diagnostics;
 using Heartguard.Engine.Input;
-using Heartguard.Engine.Time;
+using Heartguard.Engine.Timing;
+using Heartguard.Engine;
 using Heartguard.Game.Bots;
-using Heartguard.Game.Content;
+using Heartguard.Game.Content.Catalog;
 using Heartguard.Game.Core;
 using Heartguard.Game.Replays;
 

@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
 using System.Reflection;
-using Heartguard.Engine.Scene;
+using Heartguard.Engine.Scenes;
 
 namespace Heartguard.Engine.Physics;
 

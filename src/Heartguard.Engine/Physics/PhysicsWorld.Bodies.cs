@@ -1,5 +1,5 @@
 using System.Numerics;
-using Heartguard.Engine.Scene;
+using Heartguard.Engine.Scenes;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;

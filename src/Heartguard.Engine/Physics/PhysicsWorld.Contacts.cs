@@ -1,6 +1,6 @@
-using Heartguard.Engine.Scene;
-using Jitter2.Collision;
+using Heartguard.Engine.Scenes;
 using Jitter2.Collision.Shapes;
+using Jitter2.Collision;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 

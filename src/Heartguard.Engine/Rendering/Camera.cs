@@ -1,6 +1,6 @@
 using System.Numerics;
 using Heartguard.Engine.Mathematics;
-using Heartguard.Engine.Scene;
+using Heartguard.Engine.Scenes;
 
 namespace Heartguard.Engine.Rendering;
 

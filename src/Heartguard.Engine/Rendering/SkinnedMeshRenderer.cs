@@ -1,5 +1,5 @@
 using System.Numerics;
-using Heartguard.Engine.Scene;
+using Heartguard.Engine.Scenes;
 
 namespace Heartguard.Engine.Rendering;
 

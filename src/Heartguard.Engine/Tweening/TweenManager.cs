@@ -1,5 +1,6 @@
 using System.Numerics;
 using Heartguard.Engine.Mathematics;
+using Heartguard.Engine.Scenes;
 
 namespace Heartguard.Engine.Tweening;
 
@@ -86,9 +87,9 @@ public sealed partial class TweenManager
     private static bool IsTargetGone(object? target) => target switch
     {
         null => false,
-        Scene.Transform tr => tr.GameObject.IsDestroyed,
-        Scene.Component c => c.State == Scene.LifecycleState.Destroyed,
-        Scene.GameObject g => g.IsDestroyed,
+        Transform tr => tr.GameObject.IsDestroyed,
+        Component c => c.State == LifecycleState.Destroyed,
+        GameObject g => g.IsDestroyed,
         Tween tw => !tw.Active,
         _ => false,
     };

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Heartguard.Engine.Mathematics;
-using Heartguard.Engine.Scene;
 
 namespace Heartguard.Engine.Tweening;
 

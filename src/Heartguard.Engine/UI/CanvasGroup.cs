@@ -1,4 +1,5 @@
-using Heartguard.Engine.Scene;
+
+using Heartguard.Engine.Scenes;
 
 namespace Heartguard.Engine.UI;
 

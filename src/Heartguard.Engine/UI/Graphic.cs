@@ -1,5 +1,5 @@
 using Heartguard.Engine.Mathematics;
-using Heartguard.Engine.Scene;
+using Heartguard.Engine.Scenes;
 
 namespace Heartguard.Engine.UI;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Heartguard.Engine.Input;
-using Heartguard.Engine.Scene;
+using Heartguard.Engine.Scenes;
 
 namespace Heartguard.Engine.UI;
 
@@ -104,7 +104,7 @@ public sealed class PointerRouter
         return null;
     }
 
-    private void CollectCanvases(Scene.Scene scene)
+    private void CollectCanvases(Scene scene)
     {
         foreach (var root in scene.RootObjects)
         {

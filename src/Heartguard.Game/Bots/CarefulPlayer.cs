@@ -1,7 +1,7 @@
 using System.Numerics;
-using Heartguard.Engine;
 using Heartguard.Engine.Input;
-using Heartguard.Engine.Scene;
+using Heartguard.Engine.Scenes;
+using Heartguard.Engine;
 using Heartguard.Game.Core;
 using Heartguard.Game.Gameplay;
 

@@ -1,9 +1,9 @@
-using Heartguard.Engine;
 using Heartguard.Engine.Audio;
 using Heartguard.Engine.Diagnostics;
 using Heartguard.Engine.Input;
-using Heartguard.Engine.Scene;
-using Heartguard.Engine.Time;
+using Heartguard.Engine.Scenes;
+using Heartguard.Engine.Timing;
+using Heartguard.Engine;
 using Heartguard.Game.Core;
 using Heartguard.Game.Services;
 

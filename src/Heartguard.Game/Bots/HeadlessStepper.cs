@@ -1,5 +1,5 @@
+using Heartguard.Engine.Timing;
 using Heartguard.Engine;
-using Heartguard.Engine.Time;
 
 namespace Heartguard.Game.Bots;
 

@@ -1,6 +1,8 @@
 using System.Globalization;
 using Heartguard.Engine.Diagnostics;
-using Heartguard.Game.Content;
+using Heartguard.Game.Content.Building;
+using Heartguard.Game.Content.Catalog;
+using Heartguard.Game.Content.Validation;
 using Heartguard.Game.Core;
 
 namespace Heartguard.Game.Bots;

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Heartguard.Engine;
 using Heartguard.Engine.Input;
-using Heartguard.Engine.Time;
+using Heartguard.Engine.Timing;
+using Heartguard.Engine;
 using Heartguard.Game.CameraRig;
 using Heartguard.Game.Core;
 using Heartguard.Game.UI;

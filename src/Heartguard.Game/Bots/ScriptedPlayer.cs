@@ -1,10 +1,9 @@
 using System.Numerics;
-using Heartguard.Engine;
 using Heartguard.Engine.Input;
-using Heartguard.Engine.Scene;
+using Heartguard.Engine.Scenes;
 using Heartguard.Engine.UI;
+using Heartguard.Engine;
 using Heartguard.Game.Core;
-using Heartguard.Game.Gameplay;
 using Heartguard.Game.Happiness;
 using Heartguard.Game.UI;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Heartguard.Engine.Mathematics;
 using Heartguard.Engine.Rendering;
-using Heartguard.Engine.Scene;
+using Heartguard.Engine.Scenes;
 using Heartguard.Engine.Tweening;
 using Heartguard.Game.Core;
 

@@ -1,5 +1,5 @@
 using Heartguard.Engine.Animation;
-using Heartguard.Engine.Scene;
+using Heartguard.Engine.Scenes;
 using Heartguard.Game.Core;
 
 namespace Heartguard.Game.Characters;

@@ -1,6 +1,6 @@
 using Heartguard.Engine.Mathematics;
 using Heartguard.Engine.Physics;
-using Heartguard.Engine.Scene;
+using Heartguard.Engine.Scenes;
 
 namespace Heartguard.Game.Characters;
 

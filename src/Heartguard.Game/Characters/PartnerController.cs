@@ -1,6 +1,6 @@
 using System.Numerics;
 using Heartguard.Engine.Particles;
-using Heartguard.Engine.Scene;
+using Heartguard.Engine.Scenes;
 using Heartguard.Engine.Tweening;
 using Heartguard.Game.CameraRig;
 using Heartguard.Game.Core;

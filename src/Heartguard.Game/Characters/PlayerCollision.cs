@@ -1,5 +1,5 @@
 using Heartguard.Engine.Physics;
-using Heartguard.Engine.Scene;
+using Heartguard.Engine.Scenes;
 using Heartguard.Game.Gameplay;
 using Heartguard.Game.Services;
 

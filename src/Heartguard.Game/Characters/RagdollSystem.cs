@@ -2,7 +2,7 @@ using System.Numerics;
 using Heartguard.Engine.Animation;
 using Heartguard.Engine.Particles;
 using Heartguard.Engine.Physics;
-using Heartguard.Engine.Scene;
+using Heartguard.Engine.Scenes;
 
 namespace Heartguard.Game.Characters;
 

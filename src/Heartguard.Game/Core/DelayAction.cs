@@ -1,6 +1,6 @@
 using System.Collections;
 using Heartguard.Engine.Routines;
-using Heartguard.Engine.Scene;
+using Heartguard.Engine.Scenes;
 
 namespace Heartguard.Game.Core;
 

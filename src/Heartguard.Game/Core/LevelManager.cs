@@ -1,6 +1,6 @@
 using System.Collections;
 using Heartguard.Engine.Events;
-using Heartguard.Engine.Scene;
+using Heartguard.Engine.Scenes;
 using Heartguard.Game.Services;
 using Heartguard.Game.UI;
 

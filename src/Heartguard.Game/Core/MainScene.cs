@@ -1,10 +1,11 @@
 using System.Numerics;
 using Heartguard.Engine.Mathematics;
 using Heartguard.Engine.Rendering;
-using Heartguard.Engine.Scene;
+using Heartguard.Engine.Scenes;
 using Heartguard.Engine.Storage;
 using Heartguard.Engine.UI;
 using Heartguard.Game.CameraRig;
+using Heartguard.Game.Content.Building;
 using Heartguard.Game.Gameplay;
 using Heartguard.Game.Services;
 using Heartguard.Game.UI;
@@ -64,7 +65,7 @@ public static class MainScene
             c.camTransform = camObj.Transform;
             c.speed = 5f;
             c.gameplayFOV = 60f;
-            c.offset = Content.LevelTuning.DefaultCameraOffset;
+            c.offset = LevelTuning.DefaultCameraOffset;
             c.rotation = new Vector3(22f, 0f, 0f);
             c.startCamOffset = new Vector3(0f, 3f, -4.6f);
             c.startCamFOV = 50f;

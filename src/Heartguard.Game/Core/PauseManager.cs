@@ -1,6 +1,6 @@
 using Heartguard.Engine.Events;
 using Heartguard.Engine.Input;
-using Heartguard.Engine.Scene;
+using Heartguard.Engine.Scenes;
 using Heartguard.Game.Services;
 using Heartguard.Game.UI;
 

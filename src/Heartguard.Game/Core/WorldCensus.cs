@@ -1,8 +1,8 @@
 using System.Globalization;
-using Heartguard.Engine;
 using Heartguard.Engine.Routines;
-using Heartguard.Engine.Scene;
+using Heartguard.Engine.Scenes;
 using Heartguard.Engine.Tweening;
+using Heartguard.Engine;
 using Heartguard.Game.Gameplay;
 using Heartguard.Game.UI;
 

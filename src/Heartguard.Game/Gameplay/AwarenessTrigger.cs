@@ -1,6 +1,6 @@
 using Heartguard.Engine.Events;
 using Heartguard.Engine.Physics;
-using Heartguard.Engine.Scene;
+using Heartguard.Engine.Scenes;
 
 namespace Heartguard.Game.Gameplay;
 

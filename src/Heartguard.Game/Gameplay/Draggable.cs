@@ -3,7 +3,7 @@ using Heartguard.Engine.Mathematics;
 using Heartguard.Engine.Particles;
 using Heartguard.Engine.Physics;
 using Heartguard.Engine.Rendering;
-using Heartguard.Engine.Scene;
+using Heartguard.Engine.Scenes;
 using Heartguard.Engine.Tweening;
 
 namespace Heartguard.Game.Gameplay;

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Heartguard.Engine.Mathematics;
 using Heartguard.Engine.Routines;
-using Heartguard.Engine.Scene;
+using Heartguard.Engine.Scenes;
 using Heartguard.Engine.Tweening;
 using Heartguard.Engine.UI;
 using Heartguard.Game.CameraRig;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Heartguard.Engine.Particles;
 using Heartguard.Engine.Physics;
-using Heartguard.Engine.Scene;
+using Heartguard.Engine.Scenes;
 using Heartguard.Engine.Tweening;
 using Heartguard.Game.CameraRig;
 using Heartguard.Game.Core;

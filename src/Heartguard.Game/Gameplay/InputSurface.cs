@@ -1,4 +1,4 @@
-using Heartguard.Engine.Scene;
+using Heartguard.Engine.Scenes;
 using Heartguard.Engine.UI;
 
 namespace Heartguard.Game.Gameplay;

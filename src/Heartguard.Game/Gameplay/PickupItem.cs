@@ -1,8 +1,7 @@
 using System.Numerics;
-using Heartguard.Engine.Mathematics;
 using Heartguard.Engine.Particles;
 using Heartguard.Engine.Physics;
-using Heartguard.Engine.Scene;
+using Heartguard.Engine.Scenes;
 using Heartguard.Engine.Tweening;
 using Heartguard.Game.Core;
 using Heartguard.Game.Services;

@@ -6,7 +6,7 @@ using Heartguard.Engine.Particles;
 using Heartguard.Engine.Physics;
 using Heartguard.Engine.Rendering;
 using Heartguard.Engine.Routines;
-using Heartguard.Engine.Scene;
+using Heartguard.Engine.Scenes;
 using Heartguard.Engine.Tweening;
 using Heartguard.Game.Characters;
 using Heartguard.Game.Core;

@@ -1,6 +1,6 @@
 using System.Numerics;
+using Heartguard.Engine.Timing;
 using Heartguard.Engine;
-using Heartguard.Engine.Time;
 
 namespace Heartguard.Game.Replays;
 

@@ -1,5 +1,5 @@
 using Heartguard.Engine.Audio;
-using Heartguard.Engine.Scene;
+using Heartguard.Engine.Scenes;
 
 namespace Heartguard.Game.Services;
 

@@ -1,5 +1,5 @@
 using Heartguard.Engine.Audio;
-using Heartguard.Game.Services.Synthesis;
+using Heartguard.Game.Content.Sounds;
 
 namespace Heartguard.Game.Services;
 

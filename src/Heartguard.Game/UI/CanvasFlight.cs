@@ -1,6 +1,6 @@
 using System.Numerics;
 using Heartguard.Engine.Rendering;
-using Heartguard.Engine.Scene;
+using Heartguard.Engine.Scenes;
 using Heartguard.Engine.UI;
 
 namespace Heartguard.Game.UI;

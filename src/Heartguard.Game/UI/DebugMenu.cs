@@ -1,4 +1,4 @@
-using Heartguard.Engine.Scene;
+using Heartguard.Engine.Scenes;
 using Heartguard.Engine.UI;
 using Heartguard.Game.Core;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Heartguard.Engine.Mathematics;
-using Heartguard.Engine.Scene;
+using Heartguard.Engine.Scenes;
 using Heartguard.Engine.UI;
 using Heartguard.Game.Core;
 using static Heartguard.Game.UI.ScreensBuilder;

@@ -1,5 +1,4 @@
-using System.Numerics;
-using Heartguard.Engine.Scene;
+using Heartguard.Engine.Scenes;
 using Heartguard.Engine.UI;
 
 namespace Heartguard.Game.UI;

@@ -1,5 +1,5 @@
 using Heartguard.Engine.Input;
-using Heartguard.Engine.Scene;
+using Heartguard.Engine.Scenes;
 using Heartguard.Engine.UI;
 
 namespace Heartguard.Game.UI;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Heartguard.Engine.Events;
-using Heartguard.Engine.Scene;
+using Heartguard.Engine.Scenes;
 using Heartguard.Engine.Tweening;
 using Heartguard.Engine.UI;
 using Heartguard.Game.Services;

@@ -1,5 +1,5 @@
 using Heartguard.Engine.Events;
-using Heartguard.Engine.Scene;
+using Heartguard.Engine.Scenes;
 using Heartguard.Engine.UI;
 
 namespace Heartguard.Game.UI;

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Heartguard.Engine.Scene;
+using Heartguard.Engine.Scenes;
 using Heartguard.Engine.UI;
 using Heartguard.Game.Core;
 

@@ -1,11 +1,11 @@
 using System.Numerics;
-using Heartguard.Engine;
 using Heartguard.Engine.Mathematics;
 using Heartguard.Engine.Particles;
 using Heartguard.Engine.Rendering;
-using Heartguard.Engine.Scene;
+using Heartguard.Engine.Scenes;
 using Heartguard.Engine.UI;
-using EngineScene = Heartguard.Engine.Scene.Scene;
+using Heartguard.Engine;
+using EngineScene = Heartguard.Engine.Scenes.Scene;
 
 namespace Heartguard.Tests.Desktop;
 

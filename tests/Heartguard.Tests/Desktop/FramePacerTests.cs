@@ -1,5 +1,4 @@
 using Heartguard.Desktop.Window;
-using Xunit;
 
 namespace Heartguard.Tests.Desktop;
 

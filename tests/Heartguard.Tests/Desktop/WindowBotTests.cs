@@ -1,7 +1,7 @@
 using Heartguard.Desktop.Tools;
 using Heartguard.Engine.Diagnostics;
 using Heartguard.Game.Bots;
-using Heartguard.Game.Content;
+using Heartguard.Game.Content.Catalog;
 using Heartguard.Game.Core;
 using Heartguard.Tests.Support;
 

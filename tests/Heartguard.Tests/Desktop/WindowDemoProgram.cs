@@ -1,8 +1,8 @@
 using System.Diagnostics;
 using Heartguard.Desktop.Window;
-using Heartguard.Engine;
 using Heartguard.Engine.Rendering;
-using Heartguard.Engine.Time;
+using Heartguard.Engine.Timing;
+using Heartguard.Engine;
 
 namespace Heartguard.Tests.Desktop;
 

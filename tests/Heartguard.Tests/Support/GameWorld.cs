@@ -1,14 +1,14 @@
 using System.Numerics;
-using Heartguard.Engine;
 using Heartguard.Engine.Audio;
-using Heartguard.Game.Services;
-using Heartguard.Tests.Game.Services;
 using Heartguard.Engine.Diagnostics;
 using Heartguard.Engine.Rendering;
-using Heartguard.Engine.Scene;
-using Heartguard.Engine.Time;
+using Heartguard.Engine.Scenes;
+using Heartguard.Engine.Timing;
+using Heartguard.Engine;
 using Heartguard.Game.Core;
+using Heartguard.Game.Services;
 using Heartguard.Game.UI;
+using Heartguard.Tests.Game.Services;
 
 namespace Heartguard.Tests.Support;
 

@@ -1,7 +1,7 @@
-using Heartguard.Engine;
 using Heartguard.Engine.Diagnostics;
-using Heartguard.Engine.Time;
-using EngineScene = Heartguard.Engine.Scene.Scene;
+using Heartguard.Engine.Timing;
+using Heartguard.Engine;
+using EngineScene = Heartguard.Engine.Scenes.Scene;
 
 namespace Heartguard.Tests.Support;
 
@@ -16,7 +16,7 @@ public sealed class TestWorld : IDisposable
         Log = new Log { WriteToConsole = false };
         Host = new GameHost(Clock, seed, Log);
         Host.Scenes.Deterministic = true;
-        Host.Scenes.Register(new Heartguard.Engine.Scene.SceneSource("Test", 99, _ => { }));
+        Host.Scenes.Register(new Heartguard.Engine.Scenes.SceneSource("Test", 99, _ => { }));
         Scene = Host.Scenes.Load("Test");
         Host.Scenes.SetActiveScene(Scene);
     }

@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using Heartguard.Engine.Scene;
+using Heartguard.Engine.Scenes;
 using Heartguard.Engine.Tweening;
 using Heartguard.Engine.UI;
 

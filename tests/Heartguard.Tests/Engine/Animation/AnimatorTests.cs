@@ -1,7 +1,7 @@
 using System.Numerics;
 using Heartguard.Engine.Animation;
 using Heartguard.Engine.Mathematics;
-using Heartguard.Engine.Scene;
+using Heartguard.Engine.Scenes;
 using Heartguard.Tests.Support;
 using static Heartguard.Tests.Engine.Animation.AnimationClipTests;
 

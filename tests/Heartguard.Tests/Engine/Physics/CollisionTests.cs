@@ -123,7 +123,7 @@ public class CollisionTests
         Assert.Equal(1f, holder.Transform.Position.X, 1);
     }
 
-    private sealed class Thrower : Heartguard.Engine.Scene.Component
+    private sealed class Thrower : Heartguard.Engine.Scenes.Component
     {
         protected override void OnCollisionEnter(Collision collision) => throw new InvalidOperationException("boom");
     }

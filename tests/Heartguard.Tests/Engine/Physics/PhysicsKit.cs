@@ -1,6 +1,6 @@
 using System.Numerics;
 using Heartguard.Engine.Physics;
-using Heartguard.Engine.Scene;
+using Heartguard.Engine.Scenes;
 using Heartguard.Tests.Support;
 
 namespace Heartguard.Tests.Engine.Physics;

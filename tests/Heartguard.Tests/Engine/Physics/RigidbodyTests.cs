@@ -1,6 +1,5 @@
 using System.Numerics;
 using Heartguard.Engine.Physics;
-using Heartguard.Engine.Scene;
 using Heartguard.Tests.Support;
 using static Heartguard.Tests.Engine.Physics.PhysicsKit;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Heartguard.Engine.Mathematics;
-using Heartguard.Engine.Scene;
 using Heartguard.Engine.Tweening;
 using Heartguard.Tests.Support;
 

@@ -1,6 +1,6 @@
 using System.Text.Json.Nodes;
 using Heartguard.Game.Bots;
-using Heartguard.Game.Content;
+using Heartguard.Game.Content.Catalog;
 using Heartguard.Tests.Support;
 
 namespace Heartguard.Tests.Game.Bots;

@@ -1,8 +1,11 @@
 using System.Numerics;
 using Heartguard.Engine.Rendering;
-using Heartguard.Engine.Scene;
+using Heartguard.Engine.Scenes;
 using Heartguard.Game.CameraRig;
-using Heartguard.Game.Content;
+using Heartguard.Game.Content.Catalog;
+using Heartguard.Game.Content.Format;
+using Heartguard.Game.Content.Prefabs;
+using Heartguard.Game.Content.Validation;
 using Heartguard.Tests.Game.Run;
 
 namespace Heartguard.Tests.Game.CameraRig;

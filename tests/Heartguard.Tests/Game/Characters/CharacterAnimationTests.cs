@@ -1,5 +1,4 @@
 using Heartguard.Engine.Animation;
-using Heartguard.Engine.Scene;
 using Heartguard.Game.Characters;
 using Heartguard.Game.Core;
 using Heartguard.Tests.Support;

@@ -1,9 +1,7 @@
-using System.Numerics;
 using Heartguard.Engine.Animation;
 using Heartguard.Engine.Rendering;
-using Heartguard.Engine.Scene;
 using Heartguard.Game.Characters;
-using Heartguard.Game.Content.Characters;
+using Heartguard.Game.Content.Rigs;
 using Heartguard.Tests.Support;
 
 namespace Heartguard.Tests.Game.Characters;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Heartguard.Engine.Mathematics;
 using Heartguard.Engine.Rendering;
-using Heartguard.Game.Content.Characters;
+using Heartguard.Game.Content.Rigs;
 using Heartguard.Game.UI;
 using Heartguard.Tests.Support;
 

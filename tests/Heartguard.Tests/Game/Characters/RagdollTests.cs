@@ -1,8 +1,8 @@
 using System.Numerics;
 using Heartguard.Engine.Physics;
-using Heartguard.Engine.Scene;
+using Heartguard.Engine.Scenes;
 using Heartguard.Game.Characters;
-using Heartguard.Game.Content.Characters;
+using Heartguard.Game.Content.Rigs;
 using Heartguard.Tests.Support;
 
 namespace Heartguard.Tests.Game.Characters;

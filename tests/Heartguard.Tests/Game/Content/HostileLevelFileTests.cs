@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Text.Json.Nodes;
-using Heartguard.Game.Content;
+using Heartguard.Game.Content.Catalog;
+using Heartguard.Game.Content.Format;
+using Heartguard.Game.Content.Validation;
 using Heartguard.LevelFuzz;
 using Heartguard.Tests.Support;
 

@@ -1,6 +1,8 @@
+using Heartguard.Engine.Timing;
 using Heartguard.Engine;
-using Heartguard.Engine.Time;
-using Heartguard.Game.Content;
+using Heartguard.Game.Content.Building;
+using Heartguard.Game.Content.Catalog;
+using Heartguard.Game.Content.Validation;
 using Heartguard.Game.Core;
 using Heartguard.Tests.Support;
 

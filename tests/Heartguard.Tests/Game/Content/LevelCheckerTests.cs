@@ -1,4 +1,5 @@
-using Heartguard.Game.Content;
+using Heartguard.Game.Content.Catalog;
+using Heartguard.Game.Content.Validation;
 using Heartguard.Tests.Support;
 
 namespace Heartguard.Tests.Game.Content;

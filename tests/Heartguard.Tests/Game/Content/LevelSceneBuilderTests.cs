@@ -1,11 +1,13 @@
 using System.Numerics;
-using Heartguard.Engine;
 using Heartguard.Engine.Diagnostics;
-using Heartguard.Engine.Particles;
 using Heartguard.Engine.Physics;
 using Heartguard.Engine.Rendering;
-using Heartguard.Engine.Time;
-using Heartguard.Game.Content;
+using Heartguard.Engine.Timing;
+using Heartguard.Engine;
+using Heartguard.Game.Content.Building;
+using Heartguard.Game.Content.Catalog;
+using Heartguard.Game.Content.Format;
+using Heartguard.Game.Content.Validation;
 using Heartguard.Game.Core;
 using Heartguard.Tests.Support;
 
@@ -90,7 +92,7 @@ public class LevelSceneBuilderTests
         Assert.Equal(new Vector3(1, 1, l), c._topPillarLeft.LocalScale);
         Assert.Equal(2, c._wallDropShadows.Length);
         Assert.All(c._wallDropShadows, s => Assert.Equal(("strip", new Vector2(3, l)), (s.Sprite, s.Size)));
-        Assert.Equal(l + Heartguard.Game.Content.Settings.CorridorSetting.ExitDistance, c._exitHolder.Position.Z);
+        Assert.Equal(l + Heartguard.Game.Content.Scenery.CorridorSetting.ExitDistance, c._exitHolder.Position.Z);
 
         // The unit-long floor, scaled by the fitting, covers the walk and a quarter unit beyond each end.
         var (min, max) = WorldBounds(c._groundTransform);
@@ -173,7 +175,7 @@ public class LevelSceneBuilderTests
         Assert.Equal(stalkers.Concat(new[] { "tutorial hand", "tutorial Stalker", "step " + objects.Count }), built);
     }
 
-    private static (Vector3 min, Vector3 max) WorldBounds(Heartguard.Engine.Scene.Transform t)
+    private static (Vector3 min, Vector3 max) WorldBounds(Heartguard.Engine.Scenes.Transform t)
     {
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Heartguard.Game.CameraRig;
-using Heartguard.Game.Content;
+using Heartguard.Game.Content.Building;
 using Heartguard.Game.Gameplay;
 using Heartguard.Tests.Support;
 

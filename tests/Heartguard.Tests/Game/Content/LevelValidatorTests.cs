@@ -1,4 +1,5 @@
-using Heartguard.Game.Content;
+using Heartguard.Game.Content.Format;
+using Heartguard.Game.Content.Validation;
 using Heartguard.Game.Core;
 
 namespace Heartguard.Tests.Game.Content;

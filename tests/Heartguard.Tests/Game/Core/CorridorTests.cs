@@ -12,7 +12,7 @@ public class CorridorTests
     {
         var scene = g.Host.Scenes.ActiveScene;
         var root = scene.CreateObject("CorridorRoot");
-        Heartguard.Engine.Scene.Transform Piece(string n) => root.CreateChild(n).Transform;
+        Heartguard.Engine.Scenes.Transform Piece(string n) => root.CreateChild(n).Transform;
         var shadows = new[] { root.CreateChild("ShadowL").AddComponent<SpriteRenderer>(), root.CreateChild("ShadowR").AddComponent<SpriteRenderer>() };
         var corridor = root.AddComponent<Corridor>(c =>
         {

@@ -1,4 +1,3 @@
-using Heartguard.Engine.Scene;
 using Heartguard.Game.Core;
 using Heartguard.Tests.Support;
 

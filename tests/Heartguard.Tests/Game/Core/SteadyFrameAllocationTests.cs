@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Heartguard.Engine.Events;
 using Heartguard.Engine.Routines;
-using Heartguard.Engine.Scene;
+using Heartguard.Engine.Scenes;
 using Heartguard.Game.Core;
 using Heartguard.Tests.Support;
 

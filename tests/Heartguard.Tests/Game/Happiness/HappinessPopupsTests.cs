@@ -13,7 +13,7 @@ namespace Heartguard.Tests.Game.Happiness;
 /// <summary>The floating amounts of the happiness changes, the pass mark on the bar and the score on the result screens.</summary>
 public class HappinessPopupsTests
 {
-    private static RunWorld Walking(params Heartguard.Game.Content.LevelObject[] objects)
+    private static RunWorld Walking(params Heartguard.Game.Content.Format.LevelObject[] objects)
     {
         var w = new RunWorld(_ => Level(6, 40, objects));
         w.TapToStart();

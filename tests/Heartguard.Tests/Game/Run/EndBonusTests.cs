@@ -1,6 +1,6 @@
 using System.Numerics;
 using Heartguard.Engine.UI;
-using Heartguard.Game.Content;
+using Heartguard.Game.Content.Format;
 using Heartguard.Game.Core;
 using Heartguard.Game.UI;
 using Heartguard.Tests.Support;

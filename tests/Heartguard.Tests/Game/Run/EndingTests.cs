@@ -1,7 +1,7 @@
 using System.Numerics;
 using Heartguard.Game.CameraRig;
 using Heartguard.Game.Characters;
-using Heartguard.Game.Content;
+using Heartguard.Game.Content.Format;
 using Heartguard.Game.Core;
 using Heartguard.Game.Gameplay;
 using Heartguard.Game.Services;

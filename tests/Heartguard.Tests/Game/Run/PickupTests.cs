@@ -1,6 +1,5 @@
 using System.Numerics;
-using Heartguard.Engine.Scene;
-using Heartguard.Game.Content;
+using Heartguard.Game.Content.Format;
 using Heartguard.Game.Core;
 using Heartguard.Game.Gameplay;
 using Heartguard.Game.Services;

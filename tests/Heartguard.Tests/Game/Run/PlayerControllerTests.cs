@@ -11,7 +11,7 @@ namespace Heartguard.Tests.Game.Run;
 
 public class PlayerControllerTests
 {
-    private static RunWorld Walking(float width = 6f, float length = 40f, params Heartguard.Game.Content.LevelObject[] objects)
+    private static RunWorld Walking(float width = 6f, float length = 40f, params Heartguard.Game.Content.Format.LevelObject[] objects)
     {
         var w = new RunWorld(_ => Level(width, length, objects));
         w.TapToStart();

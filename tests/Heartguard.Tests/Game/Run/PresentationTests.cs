@@ -1,7 +1,8 @@
 using System.Numerics;
-using Heartguard.Engine.UI;
 using Heartguard.Game.Characters;
-using Heartguard.Game.Content;
+using Heartguard.Game.Content.Building;
+using Heartguard.Game.Content.Format;
+using Heartguard.Game.Content.Validation;
 using Heartguard.Game.Core;
 using Heartguard.Game.UI;
 using static Heartguard.Tests.Game.Run.RunWorld;
@@ -21,7 +22,7 @@ public class EmotionTests
         return (w, w.Partner.EmotionSystem!);
     }
 
-    private static bool UnderTip(Heartguard.Engine.Scene.Transform holder) =>
+    private static bool UnderTip(Heartguard.Engine.Scenes.Transform holder) =>
         holder.Parent == UIManager.instance!.UiGameplay.sliderTip;
 
     [Fact]
@@ -184,7 +185,7 @@ public class OutfitTests
     public void OutfitGift_ReachingHer_CountsFirst_ThenChangesHerShoes()
     {
         var gift = Gift(PickupType.GOOD, 0f, 8f);
-        gift = new Heartguard.Game.Content.GiftPlacement
+        gift = new Heartguard.Game.Content.Format.GiftPlacement
         {
             Type = gift.Type,
             Position = gift.Position,
@@ -212,8 +213,8 @@ public class OutfitTests
         Assert.Equal(outfit.shoeObjects.Count, LevelRules.OutfitPieces["Shoe"]);
     }
 
-    private static Heartguard.Engine.Scene.GameObject Piece(RunWorld w, string name) =>
-        w.Partner.GameObject.Scene.FindAll<Heartguard.Game.Content.Characters.OutfitPiece>()
+    private static Heartguard.Engine.Scenes.GameObject Piece(RunWorld w, string name) =>
+        w.Partner.GameObject.Scene.FindAll<Heartguard.Game.Content.Rigs.OutfitPiece>()
             .First(p => p.GameObject.Name == name && p.Transform.IsChildOf(w.Partner.Transform)).GameObject;
 }
 

@@ -1,9 +1,7 @@
 using System.Numerics;
-using Heartguard.Engine.Particles;
 using Heartguard.Engine.Physics;
-using Heartguard.Engine.Rendering;
-using Heartguard.Game.Content;
-using Heartguard.Game.Content.Pickups;
+using Heartguard.Game.Content.Format;
+using Heartguard.Game.Content.Prefabs;
 using Heartguard.Game.Core;
 using Heartguard.Game.Gameplay;
 using static Heartguard.Tests.Game.Run.RunWorld;

@@ -1,4 +1,4 @@
-using Heartguard.Game.Content;
+using Heartguard.Game.Content.Catalog;
 using Heartguard.Game.UI;
 
 namespace Heartguard.Tests.Game.Run;

@@ -1,8 +1,8 @@
 using System.Numerics;
-using Heartguard.Engine.Scene;
+using Heartguard.Engine.Scenes;
 using Heartguard.Engine.UI;
 using Heartguard.Game.Characters;
-using Heartguard.Game.Content;
+using Heartguard.Game.Content.Format;
 using Heartguard.Game.Core;
 using Heartguard.Game.Gameplay;
 using Heartguard.Game.Happiness;

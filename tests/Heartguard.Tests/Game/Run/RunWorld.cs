@@ -1,10 +1,12 @@
 using System.Numerics;
 using Heartguard.Engine.Input;
-using Heartguard.Game.Bots;
-using Heartguard.Engine.Scene;
 using Heartguard.Engine.UI;
+using Heartguard.Game.Bots;
 using Heartguard.Game.Characters;
-using Heartguard.Game.Content;
+using Heartguard.Game.Content.Building;
+using Heartguard.Game.Content.Catalog;
+using Heartguard.Game.Content.Format;
+using Heartguard.Game.Content.Validation;
 using Heartguard.Game.Core;
 using Heartguard.Game.Gameplay;
 using Heartguard.Game.UI;

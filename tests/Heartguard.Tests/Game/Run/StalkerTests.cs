@@ -2,7 +2,7 @@ using System.Numerics;
 using Heartguard.Engine.Mathematics;
 using Heartguard.Engine.Physics;
 using Heartguard.Game.Characters;
-using Heartguard.Game.Content;
+using Heartguard.Game.Content.Format;
 using Heartguard.Game.Core;
 using Heartguard.Game.Gameplay;
 using Heartguard.Game.Happiness;

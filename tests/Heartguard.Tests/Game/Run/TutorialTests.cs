@@ -1,8 +1,7 @@
 using System.Numerics;
 using Heartguard.Engine.UI;
 using Heartguard.Game.Characters;
-using Heartguard.Game.Content;
-using Heartguard.Game.Core;
+using Heartguard.Game.Content.Format;
 using Heartguard.Game.Gameplay;
 using Heartguard.Game.Happiness;
 using Heartguard.Game.Services;
@@ -115,7 +114,7 @@ public class TutorialTests
         // Bottom edge of the happiness bar (its holder and everything hanging from it), as a viewport height.
         var meter = HappinessMeter.instance!;
         var canvas = Canvas.Above(meter.Transform)!;
-        float Bottom(Heartguard.Engine.Scene.Transform t)
+        float Bottom(Heartguard.Engine.Scenes.Transform t)
         {
             var rect = (RectTransform)t;
             float y = canvas.WorldToCanvas(rect.TransformPoint(new Vector3(rect.Rect.min, 0f))).Y;

@@ -1,6 +1,6 @@
 using Heartguard.Engine.Audio;
+using Heartguard.Game.Content.Sounds;
 using Heartguard.Game.Services;
-using Heartguard.Game.Services.Synthesis;
 
 namespace Heartguard.Tests.Game.Services;
 

@@ -1,4 +1,4 @@
-using Heartguard.Engine.Scene;
+using Heartguard.Engine.Scenes;
 using Heartguard.Game.Services;
 
 namespace Heartguard.Tests.Game.Services;

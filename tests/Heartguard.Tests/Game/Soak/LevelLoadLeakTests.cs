@@ -1,5 +1,5 @@
 using System.Runtime.CompilerServices;
-using Heartguard.Engine.Scene;
+using Heartguard.Engine.Scenes;
 using Heartguard.Game.Core;
 using Heartguard.Game.UI;
 using Heartguard.Tests.Game.Run;

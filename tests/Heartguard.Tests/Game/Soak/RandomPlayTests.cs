@@ -1,6 +1,8 @@
-using Heartguard.Game.Bots;
 using Heartguard.Engine.Input;
-using Heartguard.Game.Content;
+using Heartguard.Game.Bots;
+using Heartguard.Game.Content.Building;
+using Heartguard.Game.Content.Catalog;
+using Heartguard.Game.Content.Validation;
 using Heartguard.Game.Core;
 using Heartguard.Game.Services;
 using Heartguard.Tests.Support;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Heartguard.Engine.Input;
 using Heartguard.Engine.UI;
 using Heartguard.Game.CameraRig;
@@ -13,7 +12,7 @@ namespace Heartguard.Tests.Game.UI;
 /// <summary>The screens around a run: the main action key, the progress bar, captions, reduced motion, the settings way in.</summary>
 public class RunMenusTests
 {
-    private static Heartguard.Game.Content.LevelFile Gifts(int _) => Level(6, 24,
+    private static Heartguard.Game.Content.Format.LevelFile Gifts(int _) => Level(6, 24,
         GemAt(0, 6), Gift(PickupType.GOOD, 1.5f, 10), GemAt(1.5f, 13), Gift(PickupType.GOOD, 1.5f, 16), Gift(PickupType.GOOD, -1.5f, 20));
 
     private static bool Grown(Button b) => b.GameObject.ActiveInHierarchy && b.Transform.LocalScale.X > 0.99f;

@@ -1,0 +1,42 @@
+namespace Heartguard.Engine.Mathematics;
+
+/// <summary>The one seeded random source of a host, so a run can be replayed.</summary>
+public sealed class GameRandom
+{
+    private Random _random;
+
+    public GameRandom(int seed) { _random = new Random(seed); Seed = seed; }
+
+    public int Seed { get; private set; }
+
+    public void Reseed(int seed) { _random = new Random(seed); Seed = seed; }
+
+    /// <summary>A uniform float in [0, 1].</summary>
+    public float Value => (float)(_random.Next(0, (1 << 24) + 1) / (double)(1 << 24));
+
+    /// <summary>A uniform float in the closed interval [a, b].</summary>
+    public float Range(float a, float b) => a + (b - a) * Value;
+
+    /// <summary>A uniform integer in [a, b), b excluded; a when the range is empty.</summary>
+    public int Range(int a, int b) => b <= a ? a : _random.Next(a, b);
+
+    /// <summary>A version-4 UUID in its 36-character lower-case text form, drawn from this source.</summary>
+    public string NewUuid()
+    {
+        Span<byte> b = stackalloc byte[16];
+        _random.NextBytes(b);
+        b[6] = (byte)((b[6] & 0x0F) | 0x40);
+        b[8] = (byte)((b[8] & 0x3F) | 0x80);
+        return string.Create(36, b.ToArray(), static (span, bytes) =>
+        {
+            const string hex = "0123456789abcdef";
+            int p = 0;
+            for (int i = 0; i < 16; i++)
+            {
+                if (i is 4 or 6 or 8 or 10) span[p++] = '-';
+                span[p++] = hex[bytes[i] >> 4];
+                span[p++] = hex[bytes[i] & 0xF];
+            }
+        });
+    }
+}

@@ -1,9 +1,0 @@
-namespace Heartguard.Engine.Scene;
-
-public enum LoadMode
-{
-    /// <summary>Replace every loaded scene (objects marked to survive stay).</summary>
-    Single,
-    /// <summary>Add the scene beside those already loaded.</summary>
-    Additive,
-}

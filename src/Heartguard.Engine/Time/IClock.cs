@@ -1,7 +1,0 @@
-namespace Heartguard.Engine.Time;
-
-/// <summary>The source of real time for the frame loop, in seconds from an arbitrary origin.</summary>
-public interface IClock
-{
-    double Now { get; }
-}

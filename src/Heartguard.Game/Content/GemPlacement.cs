@@ -1,6 +1,0 @@
-namespace Heartguard.Game.Content;
-
-/// <summary>A gem that flies into the happiness bar when collected.</summary>
-public sealed class GemPlacement : PlacedObject
-{
-}

@@ -1,8 +1,0 @@
-namespace Heartguard.Game.Content;
-
-/// <summary>A marker pose: world position [x, y, z] and Euler angles [x, y, z] in degrees.</summary>
-public sealed class LevelMark
-{
-    public required float[] Position { get; init; }
-    public required float[] Rotation { get; init; }
-}

@@ -1,0 +1,104 @@
+using System.Runtime.CompilerServices;
+
+namespace Heartguard.Game.Content.Sounds;
+
+/// <summary>
+/// One part of a loop of music being written (the lead, the backing or the drums), exactly one loop long.
+/// Notes are placed by beat; a note that rings past the loop's end wraps to its beginning, so the loop joins
+/// seamlessly. Parts are written independently, so a piece's parts can be rendered in parallel and mixed.
+/// </summary>
+internal sealed class Arrangement
+{
+    private readonly double _framesPerBeat;
+    private readonly float[] _scratch = new float[Dsp.Frames(3f)];
+    private int _dirty;
+
+    public Arrangement(double bpm, int bars, uint seed)
+    {
+        Bpm = bpm;
+        Bars = bars;
+        _framesPerBeat = 60.0 / bpm * Dsp.SampleRate;
+        Frames = LoopFrames(bpm, bars);
+        Bus = new float[Frames];
+        Random = new SynthRandom(seed);
+    }
+
+    public double Bpm { get; }
+    public int Bars { get; }
+    public int Frames { get; }
+    public float[] Bus { get; }
+    public SynthRandom Random;
+
+    /// <summary>Frames in a loop of <paramref name="bars"/> bars of 4/4.</summary>
+    public static int LoopFrames(double bpm, int bars) => (int)Math.Round(bars * 4 * 60.0 / bpm * Dsp.SampleRate);
+
+    public float Seconds(double beats) => (float)(beats * 60.0 / Bpm);
+
+    /// <summary>A cleared scratch span for the next note.</summary>
+    public Span<float> Scratch()
+    {
+        Array.Clear(_scratch, 0, _dirty);
+        _dirty = 0;
+        return _scratch;
+    }
+
+    /// <summary>Adds the first <paramref name="frames"/> of the scratch span at a beat, wrapping at the loop's end.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public void Commit(double beat, int frames, float gain = 1f)
+    {
+        int start = (int)Math.Round(beat * _framesPerBeat) % Frames;
+        _dirty = Math.Max(_dirty, frames);
+        var bus = Bus;
+        for (int i = 0; i < frames; i++)
+        {
+            int j = start + i;
+            if (j >= Frames) j -= Frames;
+            bus[j] += _scratch[i] * gain;
+        }
+    }
+
+    /// <summary>Adds a circular feedback echo of <paramref name="delayBeats"/> (wet level <paramref name="mix"/>).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public void Echo(double delayBeats, float feedback, float mix)
+    {
+        int d = Math.Max(1, (int)Math.Round(delayBeats * _framesPerBeat));
+        var bus = Bus;
+        var wet = new float[Frames];
+        // Three passes around the loop let the echo of the loop's end reach its beginning.
+        for (int pass = 0; pass < 3; pass++)
+            for (int n = 0; n < Frames; n++)
+            {
+                int from = n - d;
+                if (from < 0) from += Frames;
+                wet[n] = bus[from] + feedback * wet[from];
+            }
+        for (int n = 0; n < Frames; n++) bus[n] += wet[n] * mix;
+    }
+
+    /// <summary>The finished loop: the parts mixed with their gains, gently saturated and brought to <paramref name="peak"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static float[] Mix(ReadOnlySpan<Arrangement> parts, ReadOnlySpan<float> gains, float peak)
+    {
+        int frames = parts[0].Frames;
+        var o = new float[frames];
+        for (int p = 0; p < parts.Length; p++)
+        {
+            var bus = parts[p].Bus;
+            float g = gains[p];
+            for (int i = 0; i < frames; i++) o[i] += bus[i] * g;
+        }
+        float max = 0f;
+        for (int i = 0; i < frames; i++)
+        {
+            float v = Dsp.SoftClip(o[i]);
+            o[i] = v;
+            max = MathF.Max(max, MathF.Abs(v));
+        }
+        if (max > 0f)
+        {
+            float scale = peak / max;
+            for (int i = 0; i < frames; i++) o[i] *= scale;
+        }
+        return o;
+    }
+}

@@ -1,4 +1,0 @@
-namespace Heartguard.Game.Services.Synthesis;
-
-/// <summary>A note of a written line: start and length in beats, MIDI pitch.</summary>
-internal readonly record struct ScoreNote(double Start, double Length, int Midi);
