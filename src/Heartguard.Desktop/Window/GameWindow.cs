@@ -1,8 +1,11 @@
 using System.Numerics;
 using Heartguard.Desktop.Input;
-using Heartguard.Desktop.Rendering;
-using Heartguard.Engine;
+using Heartguard.Desktop.Rendering.Fonts;
+using Heartguard.Desktop.Rendering.Sprites;
+using Heartguard.Desktop.Rendering.UI;
+using Heartguard.Desktop.Rendering.World;
 using Heartguard.Engine.Diagnostics;
+using Heartguard.Engine;
 using Raylib_cs;
 
 namespace Heartguard.Desktop.Window;

@@ -1,4 +1,6 @@
-using Heartguard.Desktop.Rendering;
+
+using Heartguard.Desktop.Rendering.Fonts;
+using Heartguard.Desktop.Rendering.Sprites;
 
 namespace Heartguard.Desktop.Window;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Heartguard.Desktop.Rendering;
+using Heartguard.Desktop.Rendering.Fonts;
+using Heartguard.Desktop.Rendering.Sprites;
 
 namespace Heartguard.Tests.Desktop;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Heartguard.Desktop.Rendering;
+using Heartguard.Desktop.Rendering.Gl;
 using Heartguard.Engine.Mathematics;
 using Heartguard.Engine.Rendering;
 

@@ -5,7 +5,7 @@ using Heartguard.Engine.Scenes;
 using Heartguard.Engine.UI;
 using Heartguard.Engine;
 
-namespace Heartguard.Desktop.Rendering;
+namespace Heartguard.Desktop.Rendering.UI;
 
 /// <summary>
 /// Finds the 3D content that sits under a canvas (a gem or an emotion flying into the happiness bar): its mesh

@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace Heartguard.Desktop.Rendering;
+namespace Heartguard.Desktop.Rendering.Fonts;
 
 /// <summary>
 /// A TrueType font turned into a signed-distance atlas at start-up: glyphs are rasterised large, converted to

@@ -1,4 +1,4 @@
-namespace Heartguard.Desktop.Rendering;
+namespace Heartguard.Desktop.Rendering.Fonts;
 
 /// <summary>
 /// Signed distance fields from coverage bitmaps (exact Euclidean distances by the two-pass squared-distance

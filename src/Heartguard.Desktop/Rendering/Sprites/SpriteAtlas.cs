@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 
-namespace Heartguard.Desktop.Rendering;
+namespace Heartguard.Desktop.Rendering.Sprites;
 
 /// <summary>The built-in sprite images on the GPU, mipmapped, with each sprite's UV rectangle by name.</summary>
 internal sealed unsafe class SpriteAtlas : IDisposable

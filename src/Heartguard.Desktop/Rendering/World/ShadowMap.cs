@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace Heartguard.Desktop.Rendering;
+namespace Heartguard.Desktop.Rendering.World;
 
 /// <summary>A square depth texture with its framebuffer, rendered from the light.</summary>
 internal sealed class ShadowMap : IDisposable

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Heartguard.Desktop.Rendering;
+namespace Heartguard.Desktop.Rendering.Gl;
 
 /// <summary>
 /// glFlush, which the window library does not expose, looked up once in the system's GL library. Where it cannot

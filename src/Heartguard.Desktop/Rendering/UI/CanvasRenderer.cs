@@ -1,12 +1,16 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Heartguard.Desktop.Rendering.Fonts;
+using Heartguard.Desktop.Rendering.Gl;
+using Heartguard.Desktop.Rendering.Sprites;
+using Heartguard.Desktop.Rendering.World;
 using Heartguard.Engine.Scenes;
 using Heartguard.Engine.UI;
 using Heartguard.Engine;
 using Raylib_cs;
 using Image = Heartguard.Engine.UI.Image;
 
-namespace Heartguard.Desktop.Rendering;
+namespace Heartguard.Desktop.Rendering.UI;
 
 /// <summary>
 /// Draws every active canvas over the 3D view, lowest sort order first, each element in hierarchy order (parents

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Heartguard.Engine.Mathematics;
 
-namespace Heartguard.Desktop.Rendering;
+namespace Heartguard.Desktop.Rendering.Gl;
 
 /// <summary>
 /// View and projection matrices for the left-handed world, in System.Numerics' row-vector convention.

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 
-namespace Heartguard.Desktop.Rendering;
+namespace Heartguard.Desktop.Rendering.Gl;
 
 /// <summary>A compiled GLSL program with typed uniform setters. Matrices are given in System.Numerics' row-vector
 /// convention and transposed on upload, so the shaders multiply <c>matrix * vector</c> as GLSL does.</summary>

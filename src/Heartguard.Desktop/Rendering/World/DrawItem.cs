@@ -1,7 +1,7 @@
 using System.Numerics;
 using Heartguard.Engine.Rendering;
 
-namespace Heartguard.Desktop.Rendering;
+namespace Heartguard.Desktop.Rendering.World;
 
 /// <summary>One mesh renderer as the frame sees it: what to draw, where, and its bounding sphere in world space.</summary>
 internal struct DrawItem

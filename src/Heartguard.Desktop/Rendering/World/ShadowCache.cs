@@ -1,7 +1,8 @@
 using System.Numerics;
+using Heartguard.Desktop.Rendering.Gl;
 using Raylib_cs;
 
-namespace Heartguard.Desktop.Rendering;
+namespace Heartguard.Desktop.Rendering.World;
 
 /// <summary>
 /// The light's shadow maps, drawn as little as possible. Still casters go into a static map over a box a little

@@ -1,4 +1,4 @@
-namespace Heartguard.Desktop.Rendering;
+namespace Heartguard.Desktop.Rendering.Gl;
 
 /// <summary>
 /// GLSL 330 core sources of the renderer. Positions arrive in the left-handed world; the projection matrices

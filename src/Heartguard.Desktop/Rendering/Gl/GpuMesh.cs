@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 using Heartguard.Engine.Rendering;
 using Raylib_cs;
 
-namespace Heartguard.Desktop.Rendering;
+namespace Heartguard.Desktop.Rendering.Gl;
 
 /// <summary>
 /// A mesh uploaded to the GPU: interleaved vertices (position, uv, normal, colour, smoothed normal for outline

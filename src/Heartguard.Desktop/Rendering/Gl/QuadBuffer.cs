@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using Raylib_cs;
 
-namespace Heartguard.Desktop.Rendering;
+namespace Heartguard.Desktop.Rendering.Gl;
 
 /// <summary>One vertex attribute of a <see cref="QuadBuffer{T}"/>: location, component count, GL type, normalised, byte offset.</summary>
 internal readonly record struct VertexAttribute(uint Location, int Components, int GlType, bool Normalized, int Offset);

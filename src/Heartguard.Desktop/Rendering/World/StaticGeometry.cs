@@ -1,8 +1,9 @@
 using System.Numerics;
+using Heartguard.Desktop.Rendering.Gl;
 using Heartguard.Engine.Rendering;
 using Color = Heartguard.Engine.Mathematics.Color;
 
-namespace Heartguard.Desktop.Rendering;
+namespace Heartguard.Desktop.Rendering.World;
 
 /// <summary>
 /// World-space geometry of the opaque meshes that stand still, built once and kept on the GPU, so a frame does

@@ -1,4 +1,4 @@
-namespace Heartguard.Desktop.Rendering;
+namespace Heartguard.Desktop.Rendering.Fonts;
 
 /// <summary>A font's distance-field atlas in memory, ready to upload: the glyphs by character and the atlas texels.</summary>
 internal sealed class SdfFontImage

@@ -1,13 +1,16 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
-using Heartguard.Engine;
+using Heartguard.Desktop.Rendering.Gl;
+using Heartguard.Desktop.Rendering.Sprites;
+using Heartguard.Desktop.Rendering.UI;
 using Heartguard.Engine.Particles;
 using Heartguard.Engine.Rendering;
+using Heartguard.Engine;
 using Raylib_cs;
 using Color = Heartguard.Engine.Mathematics.Color;
 using Transform = Heartguard.Engine.Scenes.Transform;
 
-namespace Heartguard.Desktop.Rendering;
+namespace Heartguard.Desktop.Rendering.World;
 
 /// <summary>
 /// Draws the 3D scene of a host through its main camera: a shadow map from the directional light over the

@@ -1,8 +1,9 @@
 using System.Numerics;
+using Heartguard.Desktop.Rendering.Gl;
 using Heartguard.Engine.Rendering;
 using Color = Heartguard.Engine.Mathematics.Color;
 
-namespace Heartguard.Desktop.Rendering;
+namespace Heartguard.Desktop.Rendering.World;
 
 /// <summary>
 /// The frame's moving meshes transformed into world space on the CPU and sent as a few large buffers, so many small

@@ -1,8 +1,9 @@
 using System.Numerics;
+using Heartguard.Desktop.Rendering.Gl;
 using Color = Heartguard.Engine.Mathematics.Color;
 using Material = Heartguard.Engine.Rendering.Material;
 
-namespace Heartguard.Desktop.Rendering;
+namespace Heartguard.Desktop.Rendering.World;
 
 /// <summary>
 /// What a material puts into each of its meshes' <see cref="WorldVertex"/>es. Two equal styles give identical

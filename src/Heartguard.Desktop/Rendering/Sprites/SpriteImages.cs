@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Heartguard.Desktop.Rendering;
+namespace Heartguard.Desktop.Rendering.Sprites;
 
 /// <summary>
 /// The built-in sprite images, drawn procedurally into one RGBA atlas at start-up: white (or grey-shaded) shapes

@@ -1,6 +1,6 @@
 using Heartguard.Engine.Rendering;
 
-namespace Heartguard.Desktop.Rendering;
+namespace Heartguard.Desktop.Rendering.Gl;
 
 /// <summary>
 /// GPU copies of meshes by reference, for the per-object passes (outline hulls): each <see cref="MeshData"/> is

@@ -2,7 +2,7 @@ using Heartguard.Engine.Scenes;
 using Heartguard.Engine.UI;
 using Heartguard.Engine;
 
-namespace Heartguard.Desktop.Rendering;
+namespace Heartguard.Desktop.Rendering.UI;
 
 /// <summary>Finds the enabled canvases of the loaded scenes and the persistent one, in scene order; a canvas's own branch is not searched further.</summary>
 internal static class CanvasSearch

@@ -6,7 +6,7 @@ using Heartguard.Engine;
 using Color = Heartguard.Engine.Mathematics.Color;
 using Material = Heartguard.Engine.Rendering.Material;
 
-namespace Heartguard.Desktop.Rendering;
+namespace Heartguard.Desktop.Rendering.World;
 
 /// <summary>
 /// Walks a host's loaded scenes and gathers what the 3D pass draws: opaque and see-through meshes, outlined ones, skinned ones,
