@@ -3,7 +3,7 @@ namespace Heartguard.Game.Content.Format;
 /// <summary>An admirer waiting along the corridor.</summary>
 public sealed class StalkerPlacement : PlacedObject
 {
-    /// <summary>Forward step factor of the approach (default 2).</summary>
+    /// <summary>Forward step factor of the approach (<see cref="LevelValues.Stalker.MoveSpeed"/>).</summary>
     public float? MoveSpeed { get; init; }
 
     /// <summary>Whether being alerted starts the approach at once (default true; off for a tutorial's stalker).</summary>

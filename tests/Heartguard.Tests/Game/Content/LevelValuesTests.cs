@@ -1,3 +1,4 @@
+using Heartguard.Game.Content.Format;
 using Heartguard.Game.Content.Scenery;
 using Heartguard.Game.Core;
 using Atmosphere = Heartguard.Game.Content.Format.LevelValues.Atmosphere;
@@ -30,6 +31,47 @@ public class LevelValuesTests
         var problems = LevelDocTables.Problems(doc.Replace(from, to));
         Assert.Contains(problems, p => p.Contains(expected));
     }
+
+    /// <summary>
+    /// Each value names a field of the file model of its part, of its type: the checker looks a value up by its name,
+    /// so a misspelt one would go unchecked.
+    /// </summary>
+    [Fact]
+    public void LevelValues_NameFieldsOfTheFileModel_OfTheirType()
+    {
+        var parts = new (IReadOnlyList<LevelValue> Values, Type Model, string Prefix)[]
+        {
+            (LevelValues.Root.All, typeof(LevelFile), ""),
+            (LevelValues.Atmosphere.All, typeof(LevelAtmosphereData), ""),
+            (LevelValues.Tuning.All, typeof(LevelTuningData), ""),
+            (LevelValues.Camera.All, typeof(CameraTuningData), "camera."),
+            (LevelValues.Stalker.All, typeof(StalkerPlacement), ""),
+            (LevelValues.Obstacle.All, typeof(ObstaclePlacement), ""),
+            (LevelValues.Prop.All, typeof(PropPlacement), ""),
+            (LevelValues.Tutorial.All, typeof(TutorialPlacement), ""),
+        };
+        var problems = new List<string>();
+        foreach (var (values, model, prefix) in parts)
+        {
+            var fields = LevelJsonContext.Default.GetTypeInfo(model)!.Properties.ToDictionary(p => p.Name, p => p.PropertyType);
+            foreach (var value in values)
+            {
+                var expected = value switch
+                {
+                    LevelNumber { Whole: true } => typeof(int?),
+                    LevelNumber => typeof(float?),
+                    _ => typeof(float[]),
+                };
+                if (value.Name != prefix + value.Field) problems.Add($"{value.Name}: expected under '{prefix}'");
+                else if (!fields.TryGetValue(value.Field, out var type)) problems.Add($"{value.Name}: {model.Name} has no field '{value.Field}'");
+                else if (type != expected && !(value is LevelNumber { HasDefault: false } && type == typeof(float)))
+                    problems.Add($"{value.Name}: {model.Name}.{value.Field} is {Show(type)}, expected {Show(expected)}");
+            }
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    private static string Show(Type type) => Nullable.GetUnderlyingType(type) is { } inner ? inner.Name + "?" : type.Name;
 
     /// <summary>A setting's atmosphere is what a level that sets none gets, so it must pass the same ranges.</summary>
     [Theory]
