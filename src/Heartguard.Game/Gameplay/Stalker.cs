@@ -56,7 +56,7 @@ public sealed class Stalker : Component
     public GameObject _header = null!;
 
     /// <summary>Whether being alerted starts the approach at once (off for a scripted first encounter).</summary>
-    public bool moveTowardPlayer = true;
+    public bool moveTowardPlayer = LevelValues.Stalker.MoveTowardPlayer.Default;
 
     public readonly GameEvent OnGetAlertEvent = new("Stalker.OnGetAlertEvent");
 

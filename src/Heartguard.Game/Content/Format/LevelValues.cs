@@ -91,9 +91,21 @@ public static class LevelValues
         public static readonly LevelNumber MoveSpeed = new("moveSpeed", 0.1f, 20f, 2f);
 
         /// <summary>Radius of the awareness sphere.</summary>
+        /// <summary>Whether being alerted starts the approach at once (a tutorial's stalker waits for it).</summary>
+        public static readonly LevelSwitch MoveTowardPlayer = new("moveTowardPlayer", true);
+
         public static readonly LevelNumber AlertRadius = new("alertRadius", 0.5f, 20f, 4f);
 
-        public static readonly IReadOnlyList<LevelValue> All = [MoveSpeed, AlertRadius];
+        public static readonly IReadOnlyList<LevelValue> All = [MoveSpeed, MoveTowardPlayer, AlertRadius];
+    }
+
+    /// <summary>A placed <c>gift</c>'s values.</summary>
+    public static class Gift
+    {
+        /// <summary>Whether the bobbing arrow above it shows.</summary>
+        public static readonly LevelSwitch ShowArrow = new("showArrow", true);
+
+        public static readonly IReadOnlyList<LevelValue> All = [ShowArrow];
     }
 
     /// <summary>A placed <c>obstacle</c>'s values.</summary>
@@ -111,13 +123,19 @@ public static class LevelValues
         /// <summary>Hit points; 0 never breaks.</summary>
         public static readonly LevelNumber Health = new("health", 0f, 99f, 3f, whole: true);
 
+        /// <summary>On: a free body at rest. Off: it hangs fixed in place.</summary>
+        public static readonly LevelSwitch UseGravity = new("useGravity", true);
+
+        /// <summary>Whether the carry strength ramps up on the first pick-up.</summary>
+        public static readonly LevelSwitch IsStiff = new("isStiff", false);
+
         /// <summary>Length of the carry strength's ramp on the first pick-up of a stiff prop.</summary>
         public static readonly LevelNumber StiffnessDuration = new("stiffnessDuration", 0.01f, 10f, 0.3f);
 
         /// <summary>Height a carried prop floats above the ground.</summary>
         public static readonly LevelNumber FloatYAdd = new("floatYAdd", 0f, CorridorHeight, 0.3f);
 
-        public static readonly IReadOnlyList<LevelValue> All = [Health, StiffnessDuration, FloatYAdd];
+        public static readonly IReadOnlyList<LevelValue> All = [Health, UseGravity, IsStiff, StiffnessDuration, FloatYAdd];
     }
 
     /// <summary>A placed <c>tutorial</c>'s values.</summary>

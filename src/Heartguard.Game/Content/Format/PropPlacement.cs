@@ -6,10 +6,10 @@ public sealed class PropPlacement : PlacedObject
     /// <summary>Hit points (default and range: <see cref="LevelValues.Prop.Health"/>); a prop set to 0 never breaks.</summary>
     public int? Health { get; init; }
 
-    /// <summary>A free body at rest (default true) or hanging fixed in place.</summary>
+    /// <summary>A free body at rest or hanging fixed in place (<see cref="LevelValues.Prop.UseGravity"/>).</summary>
     public bool? UseGravity { get; init; }
 
-    /// <summary>Whether the carry strength ramps up on the first pick-up (default false).</summary>
+    /// <summary>Whether the carry strength ramps up on the first pick-up (<see cref="LevelValues.Prop.IsStiff"/>).</summary>
     public bool? IsStiff { get; init; }
 
     /// <summary>Length of that ramp in seconds (<see cref="LevelValues.Prop.StiffnessDuration"/>).</summary>

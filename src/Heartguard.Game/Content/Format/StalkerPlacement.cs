@@ -6,7 +6,7 @@ public sealed class StalkerPlacement : PlacedObject
     /// <summary>Forward step factor of the approach (<see cref="LevelValues.Stalker.MoveSpeed"/>).</summary>
     public float? MoveSpeed { get; init; }
 
-    /// <summary>Whether being alerted starts the approach at once (default true; off for a tutorial's stalker).</summary>
+    /// <summary>Whether being alerted starts the approach at once (<see cref="LevelValues.Stalker.MoveTowardPlayer"/>; off for a tutorial's stalker).</summary>
     public bool? MoveTowardPlayer { get; init; }
 
     /// <summary>Radius of the awareness sphere: how near the player comes before the stalker notices.</summary>

@@ -18,8 +18,6 @@ namespace Heartguard.Game.Content.Prefabs;
 /// </summary>
 internal static class PropPrefab
 {
-    public const bool DefaultUseGravity = true;
-
     /// <summary>The rim light of a resting prop, which a release tweens back to.</summary>
     public const float RestingRim = 1f;
 
@@ -84,8 +82,8 @@ internal static class PropPrefab
             d.floatYAdd = placement.FloatYAdd ?? LevelValues.Prop.FloatYAdd.Default;
             d.m_rigidbody = body;
             d.m_meshRenderer = renderer;
-            d.useGravity = placement.UseGravity ?? DefaultUseGravity;
-            d.isStiff = placement.IsStiff ?? false;
+            d.useGravity = placement.UseGravity ?? LevelValues.Prop.UseGravity.Default;
+            d.isStiff = placement.IsStiff ?? LevelValues.Prop.IsStiff.Default;
             d.stiffnessDuration = placement.StiffnessDuration ?? LevelValues.Prop.StiffnessDuration.Default;
             d._dropShadow = shadow;
             d.dragParticle = drag;

@@ -71,7 +71,7 @@ internal static class StalkerPrefab
         var stalker = root.AddComponent<Stalker>(s =>
         {
             s.moveSpeed = placement.MoveSpeed ?? LevelValues.Stalker.MoveSpeed.Default;
-            if (placement.MoveTowardPlayer is { } move) s.moveTowardPlayer = move;
+            s.moveTowardPlayer = placement.MoveTowardPlayer ?? LevelValues.Stalker.MoveTowardPlayer.Default;
             s._ragdollSystem = ragdoll;
             s.CharacterAnimation = rig.CharacterAnimation;
             s._awarenessTrigger = trigger;

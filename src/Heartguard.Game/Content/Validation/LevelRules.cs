@@ -230,7 +230,7 @@ internal static class LevelRules
     private static void CheckProp(Reader r, JsonElement obj, string path, Corridor corridor, Core.LevelType? setting)
     {
         foreach (var value in LevelValues.Prop.All) r.Value(obj, path, value);
-        bool stiff = obj.TryGetProperty("isStiff", out var s) && s.ValueKind == JsonValueKind.True;
+        bool stiff = r.Switch(obj, LevelValues.Prop.IsStiff);
         if (obj.TryGetProperty("stiffnessDuration", out _) && !stiff)
             r.Errors.Add(LevelErrorList.Join(path, "stiffnessDuration"), "is only used when isStiff is true");
 
@@ -242,7 +242,7 @@ internal static class LevelRules
         }
 
         // Without gravity a prop hangs fixed, and the couple's bodies pass through fixed bodies: keep it out of their way.
-        bool fixedInPlace = obj.TryGetProperty("useGravity", out var g) && g.ValueKind == JsonValueKind.False;
+        bool fixedInPlace = !r.Switch(obj, LevelValues.Prop.UseGravity);
         if (fixedInPlace && corridor.Width is { } w && r.Vector(obj, "position", out var p))
         {
             var (left, right) = CoupleReach(w);
@@ -330,7 +330,7 @@ internal static class LevelRules
             if (scripted.TryGetValue(id, out var other))
                 r.Errors.Add(stalkerPath, $"stalker '{id}' already has the tutorial objects[{other}]");
             scripted.TryAdd(id, index);
-            bool waits = target.obj.TryGetProperty("moveTowardPlayer", out var m) && m.ValueKind == JsonValueKind.False;
+            bool waits = !r.Switch(target.obj, LevelValues.Stalker.MoveTowardPlayer);
             if (!waits)
                 r.Errors.Add(stalkerPath, $"stalker '{id}' (objects[{target.index}]) must set moveTowardPlayer to false: the tutorial starts its approach");
         }
@@ -360,6 +360,12 @@ internal static class LevelRules
             value = e.GetString()!;
             return true;
         }
+
+        /// <summary>The switch's value in the file, or its default where the field is left out (or not true or false).</summary>
+        public bool Switch(JsonElement parent, LevelSwitch value) =>
+            parent.TryGetProperty(value.Field, out var e) && e.ValueKind is JsonValueKind.True or JsonValueKind.False
+                ? e.ValueKind == JsonValueKind.True
+                : value.Default;
 
         public bool Number(JsonElement parent, string name, out float value)
         {
@@ -393,6 +399,7 @@ internal static class LevelRules
                 case LevelNumber { Whole: true } whole: IntRange(parent, path, whole); break;
                 case LevelNumber number: Range(parent, path, number); break;
                 case LevelVector vector: Components(parent, path, vector); break;
+                case LevelSwitch: break;   // true or false is all there is, and the shape check has that
             }
         }
 

@@ -19,7 +19,7 @@ internal static partial class LevelDocTables
         ("### `tuning`", [.. Rows(LevelValues.Tuning.All), .. Rows(LevelValues.Camera.All)]),
         ("### `objects`",
         [
-            .. Rows(LevelValues.Stalker.All, "stalker"), .. Rows(LevelValues.Obstacle.All, "obstacle"),
+            .. Rows(LevelValues.Stalker.All, "stalker"), .. Rows(LevelValues.Gift.All, "gift"), .. Rows(LevelValues.Obstacle.All, "obstacle"),
             .. Rows(LevelValues.Prop.All, "prop"), .. Rows(LevelValues.Tutorial.All, "tutorial"),
         ]),
     ];
@@ -80,6 +80,7 @@ internal static partial class LevelDocTables
         LevelVector { IsAngles: true, NarrowsX: true } v => $"x from {F(v.MinX)} to {F(v.MaxX)}",
         LevelVector { IsAngles: true } => "angles",
         LevelVector v => $"components within ±{F(v.Limit)}",
+        LevelSwitch => "",
         _ => throw new ArgumentException(value.Name),
     };
 
@@ -87,6 +88,7 @@ internal static partial class LevelDocTables
     {
         LevelNumber n => F(n.Default),
         LevelVector v => $"[{F(v.Default.X)}, {F(v.Default.Y)}, {F(v.Default.Z)}]",
+        LevelSwitch s => s.Default ? "true" : "false",
         _ => throw new ArgumentException(value.Name),
     };
 

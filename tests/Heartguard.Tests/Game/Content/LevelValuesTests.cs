@@ -23,6 +23,7 @@ public class LevelValuesTests
     [InlineData("| | `stiffnessDuration` | 0.3 |", "| | `stiffnessDuration` | 0.5 |", "'### `objects`', row `prop.stiffnessDuration`: default is '0.5' in the doc, 0.3 in LevelValues")]
     [InlineData("| `stalker` | `moveSpeed` |", "| `stalker` | `walkSpeed` |", "'### `objects`': no row for `stalker.moveSpeed`")]
     [InlineData("| `stalker` | `moveSpeed` |", "| `stalker` | `walkSpeed` |", "'### `objects`', row `stalker.walkSpeed`: range '0.1 to 20' belongs to no value of LevelValues")]
+    [InlineData("| | `isStiff` | false |", "| | `isStiff` | true |", "row `prop.isStiff`: default is 'true' in the doc, false in LevelValues")]
     [InlineData("| `camera.rotation` | [22, 0, 0] | angles |", "| `camera.rotation` | [22, 0, 0] | components within ±50 |", "row `camera.rotation`: range is 'components within ±50' in the doc, 'angles'")]
     public void LevelsDoc_ThatDrifts_IsReportedByRow(string from, string to, string expected)
     {
@@ -46,6 +47,7 @@ public class LevelValuesTests
             (LevelValues.Tuning.All, typeof(LevelTuningData), ""),
             (LevelValues.Camera.All, typeof(CameraTuningData), "camera."),
             (LevelValues.Stalker.All, typeof(StalkerPlacement), ""),
+            (LevelValues.Gift.All, typeof(GiftPlacement), ""),
             (LevelValues.Obstacle.All, typeof(ObstaclePlacement), ""),
             (LevelValues.Prop.All, typeof(PropPlacement), ""),
             (LevelValues.Tutorial.All, typeof(TutorialPlacement), ""),
@@ -60,6 +62,7 @@ public class LevelValuesTests
                 {
                     LevelNumber { Whole: true } => typeof(int?),
                     LevelNumber => typeof(float?),
+                    LevelSwitch => typeof(bool?),
                     _ => typeof(float[]),
                 };
                 if (value.Name != prefix + value.Field) problems.Add($"{value.Name}: expected under '{prefix}'");
