@@ -31,7 +31,7 @@ public static class LevelValues
         public static readonly LevelNumber FogEnd = new("fogEnd", 1f, 1000f);
         public static readonly LevelNumber SunIntensity = new("sunIntensity", 0f, 4f);
 
-        /// <summary>The sun shines along its forward axis: an x from 5 to 90 tilts it down onto the floor.</summary>
+        /// <summary>The sun shines along its forward axis: its x is held to a tilt that shines down onto the floor.</summary>
         public static readonly LevelVector SunRotation = LevelVector.Angles("sunRotation", minX: 5f, maxX: 90f);
 
         public static readonly IReadOnlyList<LevelValue> All = [FogStart, FogEnd, SunIntensity, SunRotation];
@@ -90,10 +90,10 @@ public static class LevelValues
         /// <summary>Forward step factor of the approach: units per rendered frame are this × 0.02.</summary>
         public static readonly LevelNumber MoveSpeed = new("moveSpeed", 0.1f, 20f, 2f);
 
-        /// <summary>Radius of the awareness sphere.</summary>
         /// <summary>Whether being alerted starts the approach at once (a tutorial's stalker waits for it).</summary>
         public static readonly LevelSwitch MoveTowardPlayer = new("moveTowardPlayer", true);
 
+        /// <summary>Radius of the awareness sphere.</summary>
         public static readonly LevelNumber AlertRadius = new("alertRadius", 0.5f, 20f, 4f);
 
         public static readonly IReadOnlyList<LevelValue> All = [MoveSpeed, MoveTowardPlayer, AlertRadius];

@@ -11,12 +11,14 @@ namespace Heartguard.Tests.Game.Content;
 /// </summary>
 internal static partial class LevelDocTables
 {
+    private const string TuningHeading = "### `tuning`";
+
     /// <summary>The heading of each table, and the values it lists by their row name (an object's with its kind).</summary>
     private static readonly (string Heading, IReadOnlyList<(string Row, LevelValue Value)> Values)[] Tables =
     [
         ("### Top level", Rows(LevelValues.Root.All)),
         ("### `atmosphere`", Rows(LevelValues.Atmosphere.All)),
-        ("### `tuning`", [.. Rows(LevelValues.Tuning.All), .. Rows(LevelValues.Camera.All)]),
+        (TuningHeading, [.. Rows(LevelValues.Tuning.All), .. Rows(LevelValues.Camera.All)]),
         ("### `objects`",
         [
             .. Rows(LevelValues.Stalker.All, "stalker"), .. Rows(LevelValues.Gift.All, "gift"), .. Rows(LevelValues.Obstacle.All, "obstacle"),
@@ -61,6 +63,14 @@ internal static partial class LevelDocTables
                     problems.Add($"'{heading}', row `{name}`: default is '{row.Default}' in the doc, {DefaultText(value)} in LevelValues");
                 if (row.Range != RangeText(value))
                     problems.Add($"'{heading}', row `{name}`: range is '{row.Range}' in the doc, '{RangeText(value)}' in LevelValues");
+            }
+            if (heading == TuningHeading)
+            {
+                // The opening lines are a list, not a number: their row gives the longest line the checker accepts.
+                string dialogRange = $"1 or more strings of 1 to {LevelValues.Tuning.MaxIntroDialogLength} characters";
+                if (!rows.TryGetValue("introDialogs", out var dialogs)) problems.Add($"'{heading}': no row for `introDialogs`");
+                else if (dialogs.Range != dialogRange)
+                    problems.Add($"'{heading}', row `introDialogs`: range is '{dialogs.Range}' in the doc, '{dialogRange}' in LevelValues");
             }
             foreach (var (name, row) in rows)
             {

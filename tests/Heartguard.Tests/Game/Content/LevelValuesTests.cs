@@ -24,6 +24,7 @@ public class LevelValuesTests
     [InlineData("| `stalker` | `moveSpeed` |", "| `stalker` | `walkSpeed` |", "'### `objects`': no row for `stalker.moveSpeed`")]
     [InlineData("| `stalker` | `moveSpeed` |", "| `stalker` | `walkSpeed` |", "'### `objects`', row `stalker.walkSpeed`: range '0.1 to 20' belongs to no value of LevelValues")]
     [InlineData("| | `isStiff` | false |", "| | `isStiff` | true |", "row `prop.isStiff`: default is 'true' in the doc, false in LevelValues")]
+    [InlineData("strings of 1 to 80 characters", "strings of 1 to 60 characters", "row `introDialogs`: range is '1 or more strings of 1 to 60 characters' in the doc")]
     [InlineData("| `camera.rotation` | [22, 0, 0] | angles |", "| `camera.rotation` | [22, 0, 0] | components within ±50 |", "row `camera.rotation`: range is 'components within ±50' in the doc, 'angles'")]
     public void LevelsDoc_ThatDrifts_IsReportedByRow(string from, string to, string expected)
     {
