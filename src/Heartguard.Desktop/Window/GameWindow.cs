@@ -122,7 +122,8 @@ public sealed class GameWindow
             }
             LastPlacement = placement.Current;
             if (!saved && screenshotPath != null && stats.Frames > 0) screenshotFailed = !view.Save(screenshotPath, host.Log);
-            stats.Report(host.Log, renderers.Scene);
+            var scene = renderers.Scene;
+            stats.Report(host.Log, scene.LastFrame, scene.Static.TriangleCount, scene.Static.Ranges.Count);
             return screenshotFailed ? 1 : 0;
         }
         finally
