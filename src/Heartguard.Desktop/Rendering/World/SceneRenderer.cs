@@ -544,57 +544,61 @@ internal sealed class SceneRenderer : IDisposable
         // The viewer stands in front of the canvas (at −z, looking along +z, as a screen overlay is seen).
         var eye = new Vector3(0f, 0f, -CanvasDepth);
         var viewProj = RenderMath.View(eye, Quaternion.Identity) * RenderMath.Orthographic(r.X, r.Y, 0f, 2f * CanvasDepth);
-
-        if (meshes.Count > 0)
-        {
-            _overlay.Begin();
-            _overlay.BeginSection();
-            for (int i = 0; i < meshes.Count; i++)
-            {
-                var m = meshes[i];
-                var material = m.Renderer.Material ?? SceneCollector.DefaultMaterial;
-                _overlay.Add(m.Renderer.Mesh!, m.ToCanvas, new SurfaceStyle(material));
-            }
-            _overlay.Upload();
-            Rlgl.EnableBackfaceCulling();
-            Rlgl.SetCullFace(0);
-            Rlgl.DisableColorBlend();
-            _lit.Use();
-            GlProgram.Set(_litViewProj, viewProj);
-            GlProgram.Set(_litLightVp, Matrix4x4.Identity);
-            GlProgram.Set(_litNormalOffset, 0f);
-            GlProgram.Set(_litLightDir, Vector3.Normalize(new Vector3(0.35f, -0.6f, 0.7f)));
-            GlProgram.Set(_litLightColor, new Vector3(0.75f, 0.73f, 0.7f));
-            GlProgram.Set(_litAmbient, new Vector3(0.6f, 0.6f, 0.62f));
-            GlProgram.Set(_litShadowStrength, 0f);
-            GlProgram.Set(_litShadowOn, 0);
-            GlProgram.Set(_litShadowTexel, 1f / ShadowMapSize);
-            _litFog.SetOff(eye);
-            GlProgram.SetTexture(_litShadowMap, 1, 0);
-            _overlay.Draw(0, _overlay.ChunkCount);
-            Rlgl.DisableVertexArray();
-            Rlgl.EnableColorBlend();
-        }
-
-        if (particles.Count > 0)
-        {
-            Rlgl.DisableBackfaceCulling();
-            BlendOver();
-            _billboard.Use();
-            GlProgram.Set(_bbViewProj, viewProj);
-            _bbFog.SetOff(eye);
-            GlProgram.SetTexture(_bbAtlas, 0, _atlas.TextureId);
-            for (int i = 0; i < particles.Count; i++)
-            {
-                var item = particles[i];
-                var toCanvas = item.System.WorldSpace ? item.WorldToCanvas : item.ToCanvas;
-                // Sizes follow the system's scale in the canvas (a holder grown to canvas size grows its particles).
-                float scale = new Vector3(item.ToCanvas.M11, item.ToCanvas.M12, item.ToCanvas.M13).Length();
-                ParticleQuads(item.System, toCanvas, Vector3.UnitX, Vector3.UnitY, scale);
-            }
-            _quads.Flush();
-        }
+        if (meshes.Count > 0) DrawCanvasMeshes(meshes, viewProj, eye);
+        if (particles.Count > 0) DrawCanvasParticles(particles, viewProj, eye);
         Restore();
+    }
+
+    /// <summary>The canvas content's meshes, lit by a fixed key light without shadows or fog.</summary>
+    private void DrawCanvasMeshes(List<CanvasContentCollector.MeshItem> meshes, in Matrix4x4 viewProj, Vector3 eye)
+    {
+        _overlay.Begin();
+        _overlay.BeginSection();
+        for (int i = 0; i < meshes.Count; i++)
+        {
+            var m = meshes[i];
+            var material = m.Renderer.Material ?? SceneCollector.DefaultMaterial;
+            _overlay.Add(m.Renderer.Mesh!, m.ToCanvas, new SurfaceStyle(material));
+        }
+        _overlay.Upload();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(0);
+        Rlgl.DisableColorBlend();
+        _lit.Use();
+        GlProgram.Set(_litViewProj, viewProj);
+        GlProgram.Set(_litLightVp, Matrix4x4.Identity);
+        GlProgram.Set(_litNormalOffset, 0f);
+        GlProgram.Set(_litLightDir, Vector3.Normalize(new Vector3(0.35f, -0.6f, 0.7f)));
+        GlProgram.Set(_litLightColor, new Vector3(0.75f, 0.73f, 0.7f));
+        GlProgram.Set(_litAmbient, new Vector3(0.6f, 0.6f, 0.62f));
+        GlProgram.Set(_litShadowStrength, 0f);
+        GlProgram.Set(_litShadowOn, 0);
+        GlProgram.Set(_litShadowTexel, 1f / ShadowMapSize);
+        _litFog.SetOff(eye);
+        GlProgram.SetTexture(_litShadowMap, 1, 0);
+        _overlay.Draw(0, _overlay.ChunkCount);
+        Rlgl.DisableVertexArray();
+        Rlgl.EnableColorBlend();
+    }
+
+    /// <summary>The canvas content's particles, as flat quads in the canvas's plane.</summary>
+    private void DrawCanvasParticles(List<CanvasContentCollector.ParticleItem> particles, in Matrix4x4 viewProj, Vector3 eye)
+    {
+        Rlgl.DisableBackfaceCulling();
+        BlendOver();
+        _billboard.Use();
+        GlProgram.Set(_bbViewProj, viewProj);
+        _bbFog.SetOff(eye);
+        GlProgram.SetTexture(_bbAtlas, 0, _atlas.TextureId);
+        for (int i = 0; i < particles.Count; i++)
+        {
+            var item = particles[i];
+            var toCanvas = item.System.WorldSpace ? item.WorldToCanvas : item.ToCanvas;
+            // Sizes follow the system's scale in the canvas (a holder grown to canvas size grows its particles).
+            float scale = new Vector3(item.ToCanvas.M11, item.ToCanvas.M12, item.ToCanvas.M13).Length();
+            ParticleQuads(item.System, toCanvas, Vector3.UnitX, Vector3.UnitY, scale);
+        }
+        _quads.Flush();
     }
 
     /// <summary>Half the depth of the canvas's overlay volume, in canvas units.</summary>
@@ -617,6 +621,16 @@ internal sealed class SceneRenderer : IDisposable
         var right = camT.Right;
         var up = camT.Up;
         // Ground sprites (drop and blob shadows) lie under everything else that is see-through.
+        SpriteQuads(right, up);
+        ParticlesDrawn = ParticleBillboards(frame, right, up);
+        _quads.Flush();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>Adds a quad per sprite: facing the view along <paramref name="right"/> and <paramref name="up"/> for billboards, else lying in its object's xz plane.</summary>
+    private void SpriteQuads(Vector3 right, Vector3 up)
+    {
         for (int i = 0; i < _scene.Sprites.Count; i++)
         {
             var s = _scene.Sprites[i];
@@ -638,7 +652,11 @@ internal sealed class SceneRenderer : IDisposable
                      Vector3.Transform(new Vector3(half.X, 0f, half.Y), w), Vector3.Transform(new Vector3(half.X, 0f, -half.Y), w), uv, color);
             }
         }
+    }
 
+    /// <summary>Adds the quads of the frame's particle systems, far to near, facing the view; returns the particles added.</summary>
+    private int ParticleBillboards(in FramePlan frame, Vector3 right, Vector3 up)
+    {
         for (int i = 0; i < _particles.Count; i++)
         {
             var item = _particles[i];
@@ -646,15 +664,14 @@ internal sealed class SceneRenderer : IDisposable
             _particles[i] = item;
         }
         CollectionsMarshal.AsSpan(_particles).Sort(FarFirstParticles);
+        int drawn = 0;
         for (int i = 0; i < _particles.Count; i++)
         {
             var ps = _particles[i].System;
             var toWorld = ps.WorldSpace ? Matrix4x4.Identity : ps.Transform.LocalToWorld;
-            ParticlesDrawn += ParticleQuads(ps, toWorld, right, up, 1f);
+            drawn += ParticleQuads(ps, toWorld, right, up, 1f);
         }
-        _quads.Flush();
-        Rlgl.EnableDepthMask();
-        Rlgl.EnableBackfaceCulling();
+        return drawn;
     }
 
     /// <summary>
