@@ -8,7 +8,6 @@ using Heartguard.Engine;
 using Heartguard.Game.Core;
 using Heartguard.Game.Services;
 using Heartguard.Game.UI;
-using Heartguard.Tests.Game.Services;
 
 namespace Heartguard.Tests.Support;
 

@@ -2,8 +2,8 @@ using System.Numerics;
 using Heartguard.Engine.Input;
 using Heartguard.Engine.Mathematics;
 using Heartguard.Game.Gameplay;
-using Heartguard.Tests.Game.Run;
-using static Heartguard.Tests.Game.Run.RunWorld;
+using Heartguard.Tests.Support;
+using static Heartguard.Tests.Support.RunWorld;
 
 namespace Heartguard.Tests.Game.Gameplay;
 

@@ -5,8 +5,8 @@ using Heartguard.Game.Core;
 using Heartguard.Game.Gameplay;
 using Heartguard.Game.Happiness;
 using Heartguard.Game.UI;
-using Heartguard.Tests.Game.Run;
-using static Heartguard.Tests.Game.Run.RunWorld;
+using Heartguard.Tests.Support;
+using static Heartguard.Tests.Support.RunWorld;
 
 namespace Heartguard.Tests.Game.Happiness;
 

@@ -3,7 +3,7 @@ using Heartguard.Engine.Scenes;
 using Heartguard.Engine.UI;
 using Heartguard.Game.Services;
 using Heartguard.Game.UI;
-using Heartguard.Tests.Game.Services;
+using Heartguard.Tests.Support;
 
 namespace Heartguard.Tests.Game.UI;
 
