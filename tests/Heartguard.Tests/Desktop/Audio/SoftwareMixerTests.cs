@@ -1,5 +1,6 @@
 using Heartguard.Desktop.Audio;
 using Heartguard.Engine.Audio;
+using Heartguard.Game.Services;
 
 namespace Heartguard.Tests.Desktop.Audio;
 
@@ -63,5 +64,29 @@ public sealed class SoftwareMixerTests
         Assert.True(ramp[0] > 0.7f && ramp[0] < 0.8f);
         Assert.True(ramp[2 * 32] > 0.3f && ramp[2 * 32] < 0.5f);
         Assert.Equal(0f, ramp[2 * 100]);
+    }
+
+    [Fact]
+    public void Mixing_AllocatesNothing()
+    {
+        var mixer = new SoftwareMixer(44100);
+        var bank = SoundBank.Shared;
+        for (int i = 0; i < 5; i++) mixer.Play(mixer.CreateVoice($"v{i}"), bank.Music[i % 3], 0.5f, 0.7f + 0.1f * i, loop: true);
+        var buffer = new float[2 * 1024];
+        // Warm up the very calls measured below, so first-call work (and the JIT's tiering) is done before.
+        for (int i = 0; i < 60; i++)
+        {
+            mixer.SetPitch(i % 5, 0.9f);
+            mixer.Render(buffer);
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++)
+        {
+            mixer.SetPitch(i % 5, 0.9f);
+            mixer.Render(buffer);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Contains(buffer, s => s != 0f);
     }
 }
