@@ -1,6 +1,7 @@
 using Heartguard.Desktop.Audio;
 using Heartguard.Engine.Audio;
 using Heartguard.Game.Services;
+using Heartguard.Tests.Support;
 
 namespace Heartguard.Tests.Desktop.Audio;
 
@@ -80,13 +81,14 @@ public sealed class SoftwareMixerTests
             mixer.Render(buffer);
         }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 200; i++)
+        Allocations.AssertNone(() =>
         {
-            mixer.SetPitch(i % 5, 0.9f);
-            mixer.Render(buffer);
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int i = 0; i < 200; i++)
+            {
+                mixer.SetPitch(i % 5, 0.9f);
+                mixer.Render(buffer);
+            }
+        });
         Assert.Contains(buffer, s => s != 0f);
     }
 }

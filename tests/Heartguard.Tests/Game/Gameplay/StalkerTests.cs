@@ -251,9 +251,7 @@ public class StalkerTests
         StalkerNear(w, 36f).MoveTowardsPlayer();
         w.Step(30);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        w.Step(60);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Allocations.AssertNone(() => w.Step(60));
     }
 
     public static TheoryData<bool, float> Pushes() => new() { { true, 2f }, { false, 1.75f } };

@@ -125,9 +125,7 @@ public class HappinessPopupsTests
         for (int i = 0; i < 60; i++)
         {
             if (i % 10 == 0) Raise('M');
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            w.Step();
-            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            allocated += Allocations.Measure(() => w.Step());
         }
         Assert.True(Showing().Count > 0);
         Assert.Equal(0, allocated);

@@ -15,12 +15,7 @@ public class ShippedStartScreenAllocationTests
         // Three windows of a second: a per-frame cost shows in every one; a one-off (a cache filled on first use
         // while other tests run alongside) in one at most.
         var windows = new long[3];
-        for (int i = 0; i < windows.Length; i++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            w.Step(60);
-            windows[i] = GC.GetAllocatedBytesForCurrentThread() - before;
-        }
+        for (int i = 0; i < windows.Length; i++) windows[i] = Allocations.Measure(() => w.Step(60));
         Assert.True(windows.Min() == 0, $"bytes allocated per second: {string.Join(", ", windows)}");
     }
 }

@@ -18,13 +18,14 @@ public class WalkAllocationTests
         var step = new Vector2(0.02f, 0f);
         for (int i = 0; i < 60; i++) { drag.Raise(step); w.Step(); }   // warm up
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 240; i++)
+        Allocations.AssertNone(() =>
         {
-            drag.Raise(i % 120 < 60 ? -step : step);
-            w.Step();
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int i = 0; i < 240; i++)
+            {
+                drag.Raise(i % 120 < 60 ? -step : step);
+                w.Step();
+            }
+        });
         Assert.True(w.Player.Transform.Position.Z < 55f);               // nothing was met while measuring
     }
 
@@ -40,13 +41,14 @@ public class WalkAllocationTests
         w.Step();
         for (int i = 0; i < 120; i++) { w.Pointer.MoveTo(centre + new Vector2(Offset(i), 0f)); w.Step(); }   // warm up
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 240; i++)
+        long allocated = Allocations.Measure(() =>
         {
-            w.Pointer.MoveTo(centre + new Vector2(Offset(i), 0f));
-            w.Step();
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (int i = 0; i < 240; i++)
+            {
+                w.Pointer.MoveTo(centre + new Vector2(Offset(i), 0f));
+                w.Step();
+            }
+        });
         w.Pointer.Release();
         Assert.Equal(0, allocated);
         Assert.True(MathF.Abs(w.Player.Holder.Position.X) > 0.1f);      // the drags steered

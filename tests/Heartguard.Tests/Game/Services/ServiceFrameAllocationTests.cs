@@ -16,10 +16,11 @@ public sealed class ServiceFrameAllocationTests
         VibrationManager.instance!.PlayHapticLight();
         w.Step(30);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        w.Step(300);
-        for (int i = 0; i < 100; i++) VibrationManager.instance.PlayHapticLight();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Allocations.AssertNone(() =>
+        {
+            w.Step(300);
+            for (int i = 0; i < 100; i++) VibrationManager.instance.PlayHapticLight();
+        });
         Assert.Equal(2, w.Haptics.Played.Count);
         Assert.True(m.musicSrc.Pitch < 1f);
     }

@@ -175,9 +175,7 @@ public sealed class UIMultiplierTests
         b.M.ShowUI();
         b.M.Move();
         b.Step(30);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        b.Step(300);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Allocations.AssertNone(() => b.Step(300));
         Assert.True(b.Raised.Count > 30);
     }
 }

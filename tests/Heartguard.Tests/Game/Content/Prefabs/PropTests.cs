@@ -193,9 +193,7 @@ public class PropTests
         w.StepSeconds(1.5f);                                             // warm up; the props settle
         var rest = w.FindAll<Draggable>().Select(d => d.Transform.Position).ToArray();
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        w.Step(240);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Allocations.AssertNone(() => w.Step(240));
         Assert.Equal(rest, w.FindAll<Draggable>().Select(d => d.Transform.Position).ToArray());
         Assert.True(w.Player.Transform.Position.Z < 28f);               // nothing was met while measuring
     }

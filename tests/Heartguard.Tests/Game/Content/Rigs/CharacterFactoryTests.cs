@@ -212,13 +212,14 @@ public class CharacterFactoryTests
         rigs[0].CharacterAnimation.PlayAnimation(AnimationType.KICK_04);
         w.StepSeconds(1.5f);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 300; i++)
+        Allocations.AssertNone(() =>
         {
-            if (i == 100) rigs[0].Animator.SetTrigger("PUNCH_01"); // a one-shot and its return, by trigger name
-            w.Clock.Advance(TestWorld.Frame);
-            w.Host.RunFrame();
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int i = 0; i < 300; i++)
+            {
+                if (i == 100) rigs[0].Animator.SetTrigger("PUNCH_01"); // a one-shot and its return, by trigger name
+                w.Clock.Advance(TestWorld.Frame);
+                w.Host.RunFrame();
+            }
+        });
     }
 }
