@@ -65,20 +65,21 @@ public class DesktopProgramSmokeTests
         var (code, output) = RunProgram(new() { ["DISPLAY"] = null }, false, args);
         Assert.True(code == 1, output);
         Assert.Contains("There is no display to open the window on", output);
-
-        (code, output) = RunProgram(new() { ["DISPLAY"] = ":987" }, false, args);
-        Assert.True(code == 1, output);
-        Assert.Contains("The display :987 cannot be opened", output);
     }
 
     [WindowFact]
-    public void Program_WithoutOpenGL33_SaysWhyAndExits1_InsteadOfCrashing()
+    public void Program_WithADisplayThatCannotBeOpenedOrWithoutOpenGL33_SaysWhyAndExits1_InsteadOfCrashing()
     {
         using var dir = new TempDirectory();
         string[] args = { "--data-dir", dir.File("data"), "--frames", "10", "--mute", "--no-analytics" };
 
+        // No virtual screen here, but trying the display takes the X client library, which comes with xvfb.
+        var (code, output) = RunProgram(new() { ["DISPLAY"] = ":987" }, false, args);
+        Assert.True(code == 1, output);
+        Assert.Contains("The display :987 cannot be opened", output);
+
         // Mesa, which the virtual screen uses, can be told to offer only OpenGL 2.1.
-        var (code, output) = RunProgram(new() { ["MESA_GL_VERSION_OVERRIDE"] = "2.1", ["MESA_GLSL_VERSION_OVERRIDE"] = "120" }, true, args);
+        (code, output) = RunProgram(new() { ["MESA_GL_VERSION_OVERRIDE"] = "2.1", ["MESA_GLSL_VERSION_OVERRIDE"] = "120" }, true, args);
         Assert.True(code == 1, output);
         Assert.Contains("Heartguard needs OpenGL 3.3", output);
     }
