@@ -73,15 +73,15 @@ public class DesktopProgramSmokeTests
         using var dir = new TempDirectory();
         string[] args = { "--data-dir", dir.File("data"), "--frames", "10", "--mute", "--no-analytics" };
 
-        // No virtual screen here, but trying the display takes the X client library, which comes with xvfb.
-        var (code, output) = RunProgram(new() { ["DISPLAY"] = ":987" }, false, args);
-        Assert.True(code == 1, output);
-        Assert.Contains("The display :987 cannot be opened", output);
-
         // Mesa, which the virtual screen uses, can be told to offer only OpenGL 2.1.
-        (code, output) = RunProgram(new() { ["MESA_GL_VERSION_OVERRIDE"] = "2.1", ["MESA_GLSL_VERSION_OVERRIDE"] = "120" }, true, args);
+        var (code, output) = RunProgram(new() { ["MESA_GL_VERSION_OVERRIDE"] = "2.1", ["MESA_GLSL_VERSION_OVERRIDE"] = "120" }, true, args);
         Assert.True(code == 1, output);
         Assert.Contains("Heartguard needs OpenGL 3.3", output);
+
+        // No virtual screen here, but trying the display takes the X client library, which comes with xvfb.
+        (code, output) = RunProgram(new() { ["DISPLAY"] = ":987" }, false, args);
+        Assert.True(code == 1, output);
+        Assert.Contains("The display :987 cannot be opened", output);
     }
 
     [Fact]
