@@ -4,41 +4,28 @@ using Raylib_cs;
 
 namespace Heartguard.Tests.Desktop;
 
-/// <summary>Starts the real program in a window (under a virtual X screen when there is no display).</summary>
+/// <summary>Starts the real program: in a virtual screen when it is to open its window, directly when it must stop before one.</summary>
 public class DesktopProgramSmokeTests
 {
-    private static (int exitCode, string output) RunProgram(params string[] args) => RunProgram(null, false, args);
+    private static (int exitCode, string output) RunProgram(params string[] args) => RunProgram(null, true, args);
 
     /// <summary>
-    /// Runs the program with <paramref name="environment"/> changes (a null value removes the variable), under
-    /// xvfb-run when there is no display or <paramref name="virtualScreen"/> asks for one.
+    /// Runs the program with <paramref name="environment"/> changes (a null value removes the variable), in a
+    /// virtual screen when <paramref name="inWindow"/>.
     /// </summary>
-    private static (int exitCode, string output) RunProgram(Dictionary<string, string?>? environment, bool virtualScreen, params string[] args) =>
-        RunProgramAt(Path.Combine(AppContext.BaseDirectory, "Heartguard.Desktop.dll"), environment, virtualScreen, args);
+    private static (int exitCode, string output) RunProgram(Dictionary<string, string?>? environment, bool inWindow, params string[] args) =>
+        RunProgramAt(Path.Combine(AppContext.BaseDirectory, "Heartguard.Desktop.dll"), environment, inWindow, args);
 
-    private static (int exitCode, string output) RunProgramAt(string dll, Dictionary<string, string?>? environment, bool virtualScreen, string[] args)
+    private static (int exitCode, string output) RunProgramAt(string dll, Dictionary<string, string?>? environment, bool inWindow, string[] args)
     {
-        bool haveDisplay = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-        var psi = new ProcessStartInfo();
+        var psi = WindowProcess.Dotnet(dll, args, inWindow);
         foreach (var (key, value) in environment ?? new())
             if (value == null) psi.Environment.Remove(key);
             else psi.Environment[key] = value;
-        if ((haveDisplay && !virtualScreen) || (environment?.ContainsKey("DISPLAY") ?? false))
-        {
-            psi.FileName = "dotnet";
-            psi.ArgumentList.Add(dll);
-        }
-        else
-        {
-            Assert.True(File.Exists("/usr/bin/xvfb-run"), "the window smoke test needs a display or xvfb-run (apt-get install xvfb)");
-            psi.FileName = "xvfb-run";
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet", dll }) psi.ArgumentList.Add(a);
-        }
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        return ChildProcess.Run(psi, TimeSpan.FromMinutes(2)) ?? throw new Xunit.Sdk.XunitException("the program did not quit after its frames");
+        return WindowProcess.Run(psi, TimeSpan.FromMinutes(2));
     }
 
-    [Fact]
+    [WindowFact]
     public void Program_RunsFramesInAWindow_SavesAScreenshotOfTheDrawnScene()
     {
         using var dir = new TempDirectory();
@@ -70,7 +57,7 @@ public class DesktopProgramSmokeTests
     }
 
     [Fact]
-    public void Program_WithoutADisplayOrOpenGL33_SaysWhyAndExits1_InsteadOfCrashing()
+    public void Program_WithoutADisplay_SaysWhyAndExits1_InsteadOfCrashing()
     {
         using var dir = new TempDirectory();
         string[] args = { "--data-dir", dir.File("data"), "--frames", "10", "--mute", "--no-analytics" };
@@ -78,15 +65,23 @@ public class DesktopProgramSmokeTests
         var (code, output) = RunProgram(new() { ["DISPLAY"] = null }, false, args);
         Assert.True(code == 1, output);
         Assert.Contains("There is no display to open the window on", output);
+    }
 
+    [WindowFact]
+    public void Program_WithADisplayThatCannotBeOpenedOrWithoutOpenGL33_SaysWhyAndExits1_InsteadOfCrashing()
+    {
+        using var dir = new TempDirectory();
+        string[] args = { "--data-dir", dir.File("data"), "--frames", "10", "--mute", "--no-analytics" };
+
+        // Mesa, which the virtual screen uses, can be told to offer only OpenGL 2.1.
+        var (code, output) = RunProgram(new() { ["MESA_GL_VERSION_OVERRIDE"] = "2.1", ["MESA_GLSL_VERSION_OVERRIDE"] = "120" }, true, args);
+        Assert.True(code == 1, output);
+        Assert.Contains("Heartguard needs OpenGL 3.3", output);
+
+        // No virtual screen here, but trying the display takes the X client library, which comes with xvfb.
         (code, output) = RunProgram(new() { ["DISPLAY"] = ":987" }, false, args);
         Assert.True(code == 1, output);
         Assert.Contains("The display :987 cannot be opened", output);
-
-        // Mesa, which the virtual screen uses, can be told to offer only OpenGL 2.1.
-        (code, output) = RunProgram(new() { ["MESA_GL_VERSION_OVERRIDE"] = "2.1", ["MESA_GLSL_VERSION_OVERRIDE"] = "120" }, true, args);
-        Assert.True(code == 1, output);
-        Assert.Contains("Heartguard needs OpenGL 3.3", output);
     }
 
     [Fact]

@@ -8,7 +8,6 @@ using Heartguard.Engine;
 using Heartguard.Game.Core;
 using Heartguard.Game.Services;
 using Heartguard.Game.UI;
-using Heartguard.Tests.Game.Services;
 
 namespace Heartguard.Tests.Support;
 
@@ -21,6 +20,7 @@ public sealed class GameWorld : IDisposable
     public const float Frame = 1f / 60f;
 
     private readonly TempDirectory? _ownDir;
+    private readonly Action _runFrame;   // made once, so measuring each stepped frame allocates no delegate
 
     /// <param name="buildLevel">Builds level scene number i (default: <see cref="BuildLevel"/>, a bare level root).</param>
     public GameWorld(int levelCount = 5, string? dataDirectory = null, int? startLevel = null, bool boot = true, bool trace = false,
@@ -32,6 +32,7 @@ public sealed class GameWorld : IDisposable
         Clock = new ManualClock();
         Log = new Log { WriteToConsole = false };
         Host = new GameHost(Clock, 7, Log);
+        _runFrame = Host.RunFrame;
         Host.Scenes.Deterministic = true;
         Levels = Enumerable.Range(0, levelCount).Select(i => $"L{i}").ToArray();
         for (int i = 0; i < levelCount; i++)
@@ -100,9 +101,8 @@ public sealed class GameWorld : IDisposable
         for (int i = 0; i < frames; i++)
         {
             Clock.Advance(dt);
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            Host.RunFrame();
-            FrameAllocated?.Invoke(GC.GetAllocatedBytesForCurrentThread() - before);
+            long allocated = Allocations.Measure(_runFrame);
+            FrameAllocated?.Invoke(allocated);
         }
     }
 

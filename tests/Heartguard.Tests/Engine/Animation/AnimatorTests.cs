@@ -318,15 +318,15 @@ public class AnimatorTests
         r.Animator.SetTrigger("Walk");
         r.StepSeconds(0.5f);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 600; i++)
+        Allocations.AssertNone(() =>
         {
-            if (i % 120 == 0) r.Animator.SetTrigger("Wave");
-            if (i % 120 == 90) r.Animator.SetTrigger(i % 240 == 90 ? "Idle" : "Walk");
-            r.World.Clock.Advance(Dt);
-            host.RunFrame();
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(0, allocated);
+            for (int i = 0; i < 600; i++)
+            {
+                if (i % 120 == 0) r.Animator.SetTrigger("Wave");
+                if (i % 120 == 90) r.Animator.SetTrigger(i % 240 == 90 ? "Idle" : "Walk");
+                r.World.Clock.Advance(Dt);
+                host.RunFrame();
+            }
+        });
     }
 }

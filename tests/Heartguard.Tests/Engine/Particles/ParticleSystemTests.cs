@@ -168,9 +168,10 @@ public class ParticleSystemTests
         var ps = Make(w, p => { p.RateOverTime = 200f; p.Loop = true; p.LifetimeMin = 0.2f; p.LifetimeMax = 0.6f; p.MaxParticles = 300; });
         ps.Play();
         for (int i = 0; i < 60; i++) ps.Simulate(1f / 60f);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 600; i++) ps.Simulate(1f / 60f);
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Allocations.AssertNone(() =>
+        {
+            for (int i = 0; i < 600; i++) ps.Simulate(1f / 60f);
+        });
         Assert.True(ps.ParticleCount > 0);
     }
 }

@@ -43,29 +43,3 @@ internal static class PhysicsKit
         rb.AngularDrag = 0;
     }
 }
-
-/// <summary>Records the physics notifications its object receives.</summary>
-internal sealed class ContactLog : Component
-{
-    public readonly List<string> TriggerEnters = new();
-    public int Enters;
-    public int Stays;
-    public ContactPoint LastContact;
-    public Collider? LastOther;
-
-    protected override void OnTriggerEnter(Collider other) => TriggerEnters.Add(other.GameObject.Name);
-
-    protected override void OnCollisionEnter(Collision collision)
-    {
-        Enters++;
-        LastOther = collision.Collider;
-        LastContact = collision.GetContact(0);
-    }
-
-    protected override void OnCollisionStay(Collision collision)
-    {
-        Stays++;
-        LastOther = collision.Collider;
-        LastContact = collision.GetContact(0);
-    }
-}

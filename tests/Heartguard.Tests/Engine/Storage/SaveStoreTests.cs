@@ -1,4 +1,3 @@
-using System.Text.Json.Serialization;
 using Heartguard.Engine.Storage;
 using Heartguard.Tests.Support;
 
@@ -171,9 +170,4 @@ public class SaveStoreTests
         var vars = new Dictionary<string, string?> { ["HEARTGUARD_DATA_DIR"] = env, ["XDG_DATA_HOME"] = xdg, ["HOME"] = home };
         Assert.Equal(expected, DataDirectory.Resolve(explicitDir, k => vars.GetValueOrDefault(k)));
     }
-}
-
-[JsonSerializable(typeof(SaveStoreTests.Record))]
-internal sealed partial class RecordContext : JsonSerializerContext
-{
 }

@@ -34,11 +34,10 @@ public sealed class TweenAllocationTests
             .SetLoops(-1, LoopType.Yoyo);
 
         for (int i = 0; i < 600; i++) Frame(w);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 600; i++) Frame(w);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.Equal(0L, allocated);
+        Allocations.AssertNone(() =>
+        {
+            for (int i = 0; i < 600; i++) Frame(w);
+        });
         Assert.True(updates > 1000 && callbacks > 10);
         Assert.Equal(9, tw.ActiveCount);
     }

@@ -6,7 +6,7 @@ using Heartguard.Game.Content.Catalog;
 using Heartguard.Game.Content.Format;
 using Heartguard.Game.Content.Prefabs;
 using Heartguard.Game.Content.Validation;
-using Heartguard.Tests.Game.Run;
+using Heartguard.Tests.Support;
 
 namespace Heartguard.Tests.Game.CameraRig;
 

@@ -4,8 +4,8 @@ using Heartguard.Game.Core;
 using Heartguard.Game.Gameplay;
 using Heartguard.Game.Services;
 using Heartguard.Game.UI;
-using Heartguard.Tests.Game.Run;
-using static Heartguard.Tests.Game.Run.RunWorld;
+using Heartguard.Tests.Support;
+using static Heartguard.Tests.Support.RunWorld;
 
 namespace Heartguard.Tests.Game.Core;
 

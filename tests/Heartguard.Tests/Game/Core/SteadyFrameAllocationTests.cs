@@ -55,9 +55,6 @@ public class SteadyFrameAllocationTests
         for (int i = 0; i < 20; i++) DelayAction.Invoke(() => { }, 1000f + i);
         g.Step(30);   // warm up: starts, first waits, list growth
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        g.Step(300);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(0, allocated);
+        Allocations.AssertNone(() => g.Step(300));
     }
 }

@@ -2,8 +2,8 @@ using System.Numerics;
 using Heartguard.Engine.Input;
 using Heartguard.Engine.Mathematics;
 using Heartguard.Game.Gameplay;
-using Heartguard.Tests.Game.Run;
-using static Heartguard.Tests.Game.Run.RunWorld;
+using Heartguard.Tests.Support;
+using static Heartguard.Tests.Support.RunWorld;
 
 namespace Heartguard.Tests.Game.Gameplay;
 
@@ -127,14 +127,13 @@ public class ControlSteeringTests
         w.StepSeconds(0.5f);
         w.Press(Control.Pause);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 120; i++) Sweep(i);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Allocations.AssertNone(() =>
+        {
+            for (int i = 0; i < 120; i++) Sweep(i);
+        });
 
         w.Press(Control.Pause);                                  // the menu's fade is made here, once
         w.Step(20);
-        before = GC.GetAllocatedBytesForCurrentThread();
-        w.Step(120);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Allocations.AssertNone(() => w.Step(120));
     }
 }

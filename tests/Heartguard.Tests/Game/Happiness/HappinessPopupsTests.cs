@@ -5,8 +5,8 @@ using Heartguard.Game.Core;
 using Heartguard.Game.Gameplay;
 using Heartguard.Game.Happiness;
 using Heartguard.Game.UI;
-using Heartguard.Tests.Game.Run;
-using static Heartguard.Tests.Game.Run.RunWorld;
+using Heartguard.Tests.Support;
+using static Heartguard.Tests.Support.RunWorld;
 
 namespace Heartguard.Tests.Game.Happiness;
 
@@ -125,9 +125,7 @@ public class HappinessPopupsTests
         for (int i = 0; i < 60; i++)
         {
             if (i % 10 == 0) Raise('M');
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            w.Step();
-            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            allocated += Allocations.Measure(() => w.Step());
         }
         Assert.True(Showing().Count > 0);
         Assert.Equal(0, allocated);

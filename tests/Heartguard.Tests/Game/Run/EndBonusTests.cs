@@ -4,7 +4,7 @@ using Heartguard.Game.Content.Format;
 using Heartguard.Game.Core;
 using Heartguard.Game.UI;
 using Heartguard.Tests.Support;
-using static Heartguard.Tests.Game.Run.RunWorld;
+using static Heartguard.Tests.Support.RunWorld;
 
 namespace Heartguard.Tests.Game.Run;
 

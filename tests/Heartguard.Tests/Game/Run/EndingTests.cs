@@ -6,7 +6,8 @@ using Heartguard.Game.Core;
 using Heartguard.Game.Gameplay;
 using Heartguard.Game.Services;
 using Heartguard.Game.UI;
-using static Heartguard.Tests.Game.Run.RunWorld;
+using Heartguard.Tests.Support;
+using static Heartguard.Tests.Support.RunWorld;
 
 namespace Heartguard.Tests.Game.Run;
 

@@ -1,5 +1,6 @@
 using Heartguard.Game.Content.Catalog;
 using Heartguard.Game.UI;
+using Heartguard.Tests.Support;
 
 namespace Heartguard.Tests.Game.Run;
 

@@ -1,6 +1,7 @@
 using Heartguard.Engine.Audio;
 using Heartguard.Game.Core;
 using Heartguard.Game.Services;
+using Heartguard.Tests.Support;
 
 namespace Heartguard.Tests.Game.Services;
 

@@ -1,5 +1,6 @@
 using Heartguard.Game.Core;
 using Heartguard.Game.Services;
+using Heartguard.Tests.Support;
 
 namespace Heartguard.Tests.Game.Services;
 

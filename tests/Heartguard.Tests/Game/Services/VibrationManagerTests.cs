@@ -1,5 +1,6 @@
 using Heartguard.Engine.Scenes;
 using Heartguard.Game.Services;
+using Heartguard.Tests.Support;
 
 namespace Heartguard.Tests.Game.Services;
 

@@ -3,7 +3,7 @@ using Heartguard.Engine.Scenes;
 using Heartguard.Engine.UI;
 using Heartguard.Game.Services;
 using Heartguard.Game.UI;
-using Heartguard.Tests.Game.Services;
+using Heartguard.Tests.Support;
 
 namespace Heartguard.Tests.Game.UI;
 
@@ -175,9 +175,7 @@ public sealed class UIMultiplierTests
         b.M.ShowUI();
         b.M.Move();
         b.Step(30);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        b.Step(300);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Allocations.AssertNone(() => b.Step(300));
         Assert.True(b.Raised.Count > 30);
     }
 }
