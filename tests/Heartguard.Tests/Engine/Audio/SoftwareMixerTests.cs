@@ -1,4 +1,3 @@
-using Heartguard.Desktop.Audio;
 using Heartguard.Engine.Audio;
 
 namespace Heartguard.Tests.Engine.Audio;

@@ -1,4 +1,4 @@
-using Heartguard.Desktop.Audio;
+using Heartguard.Engine.Audio;
 using Heartguard.Game.Services;
 
 namespace Heartguard.Tests.Game.Services;
