@@ -1,7 +1,8 @@
 using System.Diagnostics.CodeAnalysis;
 
-// Names the game's design fixes, kept as they stand although the naming rules of .editorconfig would have them
-// otherwise: the design's readers find them under these names.
+// Analyzer findings kept on purpose, each with its reason. First the names the game's design fixes, kept as they
+// stand although the naming rules of .editorconfig would have them otherwise: the design's readers find them
+// under these names.
 
 // Private fields and a constant that the design names without the underscore.
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~F:Heartguard.Game.Core.LevelData.saveDataKey", Justification = "Named by the design")]
@@ -24,3 +25,7 @@ using System.Diagnostics.CodeAnalysis;
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~M:Heartguard.Game.UI.CommonStuffs.FadeIn(System.Single,System.Action)", Justification = "Named by the design")]
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~M:Heartguard.Game.UI.CommonStuffs.FadeOut(System.Single,System.Action)", Justification = "Named by the design")]
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~M:Heartguard.Game.Characters.CharacterAnimation.PlayAnimation(Heartguard.Game.Characters.AnimationType,System.Action)", Justification = "Named by the design")]
+
+// The level file's reader keeps its lookups beside the checks that record errors, so the rules call them all
+// on the reader they are given.
+[assembly: SuppressMessage("Performance", "CA1822", Scope = "type", Target = "~T:Heartguard.Game.Content.Validation.LevelRules.Reader", Justification = "One reader object for every lookup and check")]
