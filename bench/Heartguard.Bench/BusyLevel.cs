@@ -44,7 +44,7 @@ public static class BusyLevel
 
         protected override void Start()
         {
-            Pulse.Subscribe(OnPulse);
+            Subscribe(Pulse, OnPulse);
             StartRoutine(EveryFrame());
             StartRoutine(LongWait());
             var t = Transform;
@@ -52,8 +52,6 @@ public static class BusyLevel
                 .SetLoops(-1, LoopType.Yoyo).SetTarget(t);
             DelayAction.Invoke(() => Heard++, 100_000f);
         }
-
-        protected override void OnDestroy() => Pulse.Unsubscribe(OnPulse);
 
         protected override void FixedUpdate() => Transform.Rotate(new Vector3(0f, 2f, 0f));
 

@@ -4,7 +4,7 @@ namespace Heartguard.Engine.Events;
 /// An ordered list of callbacks without argument. Subscribing appends; unsubscribing removes the most recently
 /// added entry with the same target and function; a raise calls the list as it stood when the raise began.
 /// </summary>
-public sealed class GameEvent
+public sealed class GameEvent : IUnsubscribable
 {
     private Action[] _callbacks = Array.Empty<Action>();
 
@@ -19,6 +19,8 @@ public sealed class GameEvent
     public void Subscribe(Action callback) => _callbacks = EventList.Append(_callbacks, callback);
 
     public void Unsubscribe(Action callback) => _callbacks = EventList.RemoveLast(_callbacks, callback);
+
+    void IUnsubscribable.Unsubscribe(Delegate callback) => Unsubscribe((Action)callback);
 
     public void Clear() => _callbacks = Array.Empty<Action>();
 

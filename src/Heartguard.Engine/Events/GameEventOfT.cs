@@ -1,7 +1,7 @@
 namespace Heartguard.Engine.Events;
 
 /// <summary>The one-argument form of <see cref="GameEvent"/>, with the same ordering and snapshot rules.</summary>
-public sealed class GameEvent<T>
+public sealed class GameEvent<T> : IUnsubscribable
 {
     private Action<T>[] _callbacks = Array.Empty<Action<T>>();
 
@@ -16,6 +16,8 @@ public sealed class GameEvent<T>
     public void Subscribe(Action<T> callback) => _callbacks = EventList.Append(_callbacks, callback);
 
     public void Unsubscribe(Action<T> callback) => _callbacks = EventList.RemoveLast(_callbacks, callback);
+
+    void IUnsubscribable.Unsubscribe(Delegate callback) => Unsubscribe((Action<T>)callback);
 
     public void Clear() => _callbacks = Array.Empty<Action<T>>();
 

@@ -1,5 +1,6 @@
 using System.Collections;
 using Heartguard.Engine.Diagnostics;
+using Heartguard.Engine.Events;
 using Heartguard.Engine.Mathematics;
 using Heartguard.Engine.Physics;
 using Heartguard.Engine.Routines;
@@ -20,11 +21,16 @@ namespace Heartguard.Engine.Scenes;
 /// <item><see cref="OnDisable"/> when disabled, deactivated or destroyed while enabled.</item>
 /// <item><see cref="OnDestroy"/> once, when its object is destroyed (if Awake had run).</item>
 /// </list>
-/// Routines started on a component stop when its object is deactivated or destroyed.
+/// Routines started on a component stop when its object is deactivated or destroyed. Event subscriptions made
+/// through <see cref="Subscribe(GameEvent, Action)"/> are undone when it is destroyed, just before its OnDestroy.
 /// </summary>
 public abstract class Component
 {
     private bool _enabled = true;
+
+    // What Subscribe recorded, in subscription order; made on the first use, so a component without any costs nothing.
+    private List<(IUnsubscribable Event, Delegate Callback)>? _subscriptions;
+    private bool _subscriptionsUndone;
 
     public GameObject GameObject { get; private set; } = null!;
     public Transform Transform => GameObject.Transform;
@@ -76,6 +82,43 @@ public abstract class Component
     public void StopAllRoutines() => Host.Routines.StopAll(this);
 
     public void Destroy(GameObject obj, float delay = 0f) => Host.Destroy(obj, delay);
+
+    /// <summary>
+    /// Subscribes <paramref name="callback"/> to <paramref name="gameEvent"/> until this component is destroyed: the
+    /// host unsubscribes it just before OnDestroy runs, so OnDestroy already sees the event without it. For set-up
+    /// (Awake, OnEnable, Start); every call is one more entry, so a callback subscribed twice is also taken out twice.
+    /// Throws once the component's destruction has begun, as nothing would undo it then.
+    /// </summary>
+    protected void Subscribe(GameEvent gameEvent, Action callback)
+    {
+        ThrowIfSubscriptionsUndone();
+        gameEvent.Subscribe(callback);
+        (_subscriptions ??= new()).Add((gameEvent, callback));
+    }
+
+    /// <inheritdoc cref="Subscribe(GameEvent, Action)"/>
+    protected void Subscribe<T>(GameEvent<T> gameEvent, Action<T> callback)
+    {
+        ThrowIfSubscriptionsUndone();
+        gameEvent.Subscribe(callback);
+        (_subscriptions ??= new()).Add((gameEvent, callback));
+    }
+
+    private void ThrowIfSubscriptionsUndone()
+    {
+        if (_subscriptionsUndone) throw new InvalidOperationException($"{this} is being destroyed: a subscription made now would never be undone");
+    }
+
+    /// <summary>Unsubscribes, newest first, everything <see cref="Subscribe(GameEvent, Action)"/> recorded; only the first call does anything.</summary>
+    internal void UndoSubscriptions()
+    {
+        if (_subscriptionsUndone) return;
+        _subscriptionsUndone = true;
+        var list = _subscriptions;
+        if (list == null) return;
+        _subscriptions = null;
+        for (int i = list.Count - 1; i >= 0; i--) list[i].Event.Unsubscribe(list[i].Callback);
+    }
 
     protected virtual void Awake() { }
     protected virtual void OnEnable() { }

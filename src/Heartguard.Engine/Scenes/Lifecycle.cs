@@ -100,6 +100,7 @@ internal sealed class Lifecycle
             _host.Routines.StopAll(c);
             bool awake = c.State != LifecycleState.Created;
             if (c.State == LifecycleState.Destroyed) continue;
+            c.UndoSubscriptions();
             if (awake) Call(c, static x => x.InvokeOnDestroy(), "OnDestroy");
             c.State = LifecycleState.Destroyed;
         }
@@ -120,6 +121,7 @@ internal sealed class Lifecycle
             Call(c, static x => x.InvokeOnDisable(), "OnDisable");
         }
         _host.Routines.StopAll(c);
+        c.UndoSubscriptions();
         if (c.State != LifecycleState.Created) Call(c, static x => x.InvokeOnDestroy(), "OnDestroy");
         c.State = LifecycleState.Destroyed;
         c.GameObject.RemoveDestroyedComponents();

@@ -82,18 +82,14 @@ public sealed class CameraController : Component
 
     protected override void Start()
     {
-        GameFlowManager.OnGameCompleteEvent.Subscribe(OnGameComplete);
-        GameFlowManager.OnKissStalkerEvent.Subscribe(OnKissStalker);
-        GameFlowManager.OnReactionDoneEvent.Subscribe(OnReactionDone);
-        LevelManager.instance!.OnResetEvent.Subscribe(OnReset);
+        Subscribe(GameFlowManager.OnGameCompleteEvent, OnGameComplete);
+        Subscribe(GameFlowManager.OnKissStalkerEvent, OnKissStalker);
+        Subscribe(GameFlowManager.OnReactionDoneEvent, OnReactionDone);
+        Subscribe(LevelManager.instance!.OnResetEvent, OnReset);
     }
 
     protected override void OnDestroy()
     {
-        GameFlowManager.OnGameCompleteEvent.Unsubscribe(OnGameComplete);
-        GameFlowManager.OnKissStalkerEvent.Unsubscribe(OnKissStalker);
-        GameFlowManager.OnReactionDoneEvent.Unsubscribe(OnReactionDone);
-        LevelManager.instance?.OnResetEvent.Unsubscribe(OnReset);
         if (instance == this) instance = null;
         if (MainCamera != null && MainCamera.Transform.IsChildOf(_transform)) MainCamera = null;
     }

@@ -25,12 +25,7 @@ public sealed class CharacterAnimation : Component
     {
         PlayAnimation(currentAnimationType, null);
         _behaviour = _animator?.GetBehaviour<AnimationStateBehaviour>();
-        _behaviour?.OnStateEnterEvent.Subscribe(OnStateEnter);
-    }
-
-    protected override void OnDestroy()
-    {
-        _behaviour?.OnStateEnterEvent.Unsubscribe(OnStateEnter);
+        if (_behaviour != null) Subscribe(_behaviour.OnStateEnterEvent, OnStateEnter);
     }
 
     /// <summary>Plays a kind; with <paramref name="OnComplete"/>, calls it once the kind's clip has run its length.</summary>

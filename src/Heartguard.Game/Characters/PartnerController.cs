@@ -66,18 +66,15 @@ public sealed class PartnerController : Component
     protected override void Start()
     {
         GameManager.instance!.Partner = this;
-        GameFlowManager.OnPickupEvent.Subscribe(_onPickup);
-        GameFlowManager.OnKissStalkerEvent.Subscribe(_onKissStalker);
-        GameFlowManager.OnKillStalkerEvent.Subscribe(OnKillStalker);
+        Subscribe(GameFlowManager.OnPickupEvent, _onPickup);
+        Subscribe(GameFlowManager.OnKissStalkerEvent, _onKissStalker);
+        Subscribe(GameFlowManager.OnKillStalkerEvent, OnKillStalker);
         PartnerCollision.PartnerController = this;
         _characterHeader?.GameObject.SetActive(false);
     }
 
     protected override void OnDestroy()
     {
-        GameFlowManager.OnPickupEvent.Unsubscribe(_onPickup);
-        GameFlowManager.OnKissStalkerEvent.Unsubscribe(_onKissStalker);
-        GameFlowManager.OnKillStalkerEvent.Unsubscribe(OnKillStalker);
         Tweens.Kill(this);
     }
 

@@ -91,22 +91,16 @@ public sealed class PlayerController : Component
         ShowHeader(false);
         GameManager.instance!.Player = this;
 
-        InputManager.instance!.OnDragEvent.Subscribe(_onDrag);
-        GameFlowManager.OnGameStartEvent.Subscribe(OnGameStart);
-        GameFlowManager.OnStumbleEvent.Subscribe(OnStumble);
-        GameFlowManager.OnKissStalkerEvent.Subscribe(OnKissStalker);
-        GameFlowManager.OnGirlHappyReactionEvent.Subscribe(OnGirlHappy);
-        GameFlowManager.OnGirlAngryReactionEvent.Subscribe(OnGirlAngry);
+        Subscribe(InputManager.instance!.OnDragEvent, _onDrag);
+        Subscribe(GameFlowManager.OnGameStartEvent, OnGameStart);
+        Subscribe(GameFlowManager.OnStumbleEvent, OnStumble);
+        Subscribe(GameFlowManager.OnKissStalkerEvent, OnKissStalker);
+        Subscribe(GameFlowManager.OnGirlHappyReactionEvent, OnGirlHappy);
+        Subscribe(GameFlowManager.OnGirlAngryReactionEvent, OnGirlAngry);
     }
 
     protected override void OnDestroy()
     {
-        InputManager.instance?.OnDragEvent.Unsubscribe(_onDrag);
-        GameFlowManager.OnGameStartEvent.Unsubscribe(OnGameStart);
-        GameFlowManager.OnStumbleEvent.Unsubscribe(OnStumble);
-        GameFlowManager.OnKissStalkerEvent.Unsubscribe(OnKissStalker);
-        GameFlowManager.OnGirlHappyReactionEvent.Unsubscribe(OnGirlHappy);
-        GameFlowManager.OnGirlAngryReactionEvent.Unsubscribe(OnGirlAngry);
         // A level left mid-run must not finish its walk (and raise the complete event) in the next one.
         moveTween?.Kill();
         Tweens.Kill(this);

@@ -42,9 +42,7 @@ public sealed class Corridor : Component
         }
     }
 
-    protected override void Start() => GameFlowManager.OnGameCompleteEvent.Subscribe(OnGameComplete);
-
-    protected override void OnDestroy() => GameFlowManager.OnGameCompleteEvent.Unsubscribe(OnGameComplete);
+    protected override void Start() => Subscribe(GameFlowManager.OnGameCompleteEvent, OnGameComplete);
 
     public void OnGameComplete() => MoveExitDoor();
 

@@ -41,13 +41,13 @@ public sealed class GameManager : Component
         Host.TargetFrameRate = 60;
         Host.Pointer.MultiTouchEnabled = false;
 
-        GameFlowManager.OnGameStartEvent.Subscribe(GameStart);
-        GameFlowManager.OnGameCompleteEvent.Subscribe(GameComplete);
-        GameFlowManager.OnGameFailEvent.Subscribe(GameFail);
+        Subscribe(GameFlowManager.OnGameStartEvent, GameStart);
+        Subscribe(GameFlowManager.OnGameCompleteEvent, GameComplete);
+        Subscribe(GameFlowManager.OnGameFailEvent, GameFail);
 
         var levels = LevelManager.instance!;
-        levels.OnSceneLoadCompleteEvent.Subscribe(Init);
-        levels.OnResetEvent.Subscribe(OnResetAll);
+        Subscribe(levels.OnSceneLoadCompleteEvent, Init);
+        Subscribe(levels.OnResetEvent, OnResetAll);
 
         levels.LevelData.Load();
         levels.Init();
@@ -55,14 +55,6 @@ public sealed class GameManager : Component
 
     protected override void OnDestroy()
     {
-        GameFlowManager.OnGameStartEvent.Unsubscribe(GameStart);
-        GameFlowManager.OnGameCompleteEvent.Unsubscribe(GameComplete);
-        GameFlowManager.OnGameFailEvent.Unsubscribe(GameFail);
-        if (LevelManager.instance is { } levels)
-        {
-            levels.OnSceneLoadCompleteEvent.Unsubscribe(Init);
-            levels.OnResetEvent.Unsubscribe(OnResetAll);
-        }
         if (instance == this) instance = null;
     }
 

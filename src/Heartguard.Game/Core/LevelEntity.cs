@@ -35,15 +35,10 @@ public sealed class LevelEntity : Component
 
     protected override void Start()
     {
-        GameFlowManager.OnGameCompleteEvent.Subscribe(OnGameComplete);
+        Subscribe(GameFlowManager.OnGameCompleteEvent, OnGameComplete);
         CommonStuffs.instance!.FadeOut(0.5f, null);
         renderPipelineAsset.ShadowDistance = shadowDistance;
         AudioManager.instance?.PlayBGMusic(LevelType);
-    }
-
-    protected override void OnDestroy()
-    {
-        GameFlowManager.OnGameCompleteEvent.Unsubscribe(OnGameComplete);
     }
 
     public void OnGameComplete() => windParticle?.Play();

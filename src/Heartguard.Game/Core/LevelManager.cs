@@ -35,15 +35,13 @@ public sealed class LevelManager : Component
 
     protected override void Start()
     {
-        GameFlowManager.OnKissStalkerEvent.Subscribe(OnKissStalker);
-        GameFlowManager.OnGirlHappyReactionEvent.Subscribe(OnGirlHappy);
+        Subscribe(GameFlowManager.OnKissStalkerEvent, OnKissStalker);
+        Subscribe(GameFlowManager.OnGirlHappyReactionEvent, OnGirlHappy);
         ResetMusicPitch();
     }
 
     protected override void OnDestroy()
     {
-        GameFlowManager.OnKissStalkerEvent.Unsubscribe(OnKissStalker);
-        GameFlowManager.OnGirlHappyReactionEvent.Unsubscribe(OnGirlHappy);
         LevelData.OnDisable();
         if (instance == this) instance = null;
     }

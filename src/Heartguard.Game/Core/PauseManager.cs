@@ -38,14 +38,12 @@ public sealed class PauseManager : Component
 
     protected override void Start()
     {
-        GameFlowManager.OnGameStartEvent.Subscribe(_onGameStart);
-        LevelManager.instance!.OnResetEvent.Subscribe(_onReset);
+        Subscribe(GameFlowManager.OnGameStartEvent, _onGameStart);
+        Subscribe(LevelManager.instance!.OnResetEvent, _onReset);
     }
 
     protected override void OnDestroy()
     {
-        GameFlowManager.OnGameStartEvent.Unsubscribe(_onGameStart);
-        LevelManager.instance?.OnResetEvent.Unsubscribe(_onReset);
         if (instance == this) instance = null;
     }
 

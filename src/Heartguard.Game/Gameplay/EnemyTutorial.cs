@@ -43,9 +43,7 @@ public sealed class EnemyTutorial : Component
         _caption?.GameObject.SetActive(false);
     }
 
-    protected override void Start() => Stalker.OnGetAlertEvent.Subscribe(_onAlerted);
-
-    protected override void OnDestroy() => Stalker?.OnGetAlertEvent.Unsubscribe(_onAlerted);
+    protected override void Start() => Subscribe(Stalker.OnGetAlertEvent, _onAlerted);
 
     public void OnEnemyGetAlerted() => StartRoutine(CutScene());
 

@@ -64,9 +64,9 @@ public sealed class InputManager : Component
         _canvasGroup.BlocksRaycasts = false;
         _debugSphere?.GameObject.SetActive(false);
 
-        GameFlowManager.OnGameStartEvent.Subscribe(OnGameStart);
-        GameFlowManager.OnGameFailEvent.Subscribe(OnGameFail);
-        GameFlowManager.OnGameCompleteEvent.Subscribe(OnGameComplete);
+        Subscribe(GameFlowManager.OnGameStartEvent, OnGameStart);
+        Subscribe(GameFlowManager.OnGameFailEvent, OnGameFail);
+        Subscribe(GameFlowManager.OnGameCompleteEvent, OnGameComplete);
 
         float w = Host.ScreenWidth, h = Host.ScreenHeight;
         isPortrait = h >= w;
@@ -75,9 +75,6 @@ public sealed class InputManager : Component
 
     protected override void OnDestroy()
     {
-        GameFlowManager.OnGameStartEvent.Unsubscribe(OnGameStart);
-        GameFlowManager.OnGameFailEvent.Unsubscribe(OnGameFail);
-        GameFlowManager.OnGameCompleteEvent.Unsubscribe(OnGameComplete);
         if (instance == this) instance = null;
     }
 

@@ -99,20 +99,18 @@ public sealed class Stalker : Component
 
     protected override void Start()
     {
-        _awarenessTrigger.OnTriggerEnterEvent.Subscribe(_onGetAlerted);
+        Subscribe(_awarenessTrigger.OnTriggerEnterEvent, _onGetAlerted);
+        // By hand: the stalker leaves this event early, when he kisses her or is knocked out.
         GameFlowManager.OnKissStalkerEvent.Subscribe(_onKissStalker);
-        GameFlowManager.OnGameStartEvent.Subscribe(_onGameStart);
-        GameFlowManager.OnGameCompleteEvent.Subscribe(_onGameComplete);
+        Subscribe(GameFlowManager.OnGameStartEvent, _onGameStart);
+        Subscribe(GameFlowManager.OnGameCompleteEvent, _onGameComplete);
         _outline.Enabled = false;
         _header.SetActive(false);
     }
 
     protected override void OnDestroy()
     {
-        _awarenessTrigger.OnTriggerEnterEvent.Unsubscribe(_onGetAlerted);
         GameFlowManager.OnKissStalkerEvent.Unsubscribe(_onKissStalker);
-        GameFlowManager.OnGameStartEvent.Unsubscribe(_onGameStart);
-        GameFlowManager.OnGameCompleteEvent.Unsubscribe(_onGameComplete);
         Tweens.Kill(this);
     }
 

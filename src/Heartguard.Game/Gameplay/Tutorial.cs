@@ -30,14 +30,12 @@ public sealed class Tutorial : Component
 
     protected override void Start()
     {
-        GameFlowManager.OnGameStartEvent.Subscribe(_show);
-        GameFlowManager.OnGameFailEvent.Subscribe(_hide);
+        Subscribe(GameFlowManager.OnGameStartEvent, _show);
+        Subscribe(GameFlowManager.OnGameFailEvent, _hide);
     }
 
     protected override void OnDestroy()
     {
-        GameFlowManager.OnGameStartEvent.Unsubscribe(_show);
-        GameFlowManager.OnGameFailEvent.Unsubscribe(_hide);
         InputManager.instance?.OnPointerDownEvent.Unsubscribe(_hide);
         _handRect.KillTweens();
         Tweens.Kill(this);

@@ -50,26 +50,18 @@ public sealed class HappinessMeter : Component
 
     protected override void Start()
     {
-        GameManager.instance!.OnInit.Subscribe(Init);
-        GameFlowManager.OnGameStartEvent.Subscribe(OnGameStart);
-        GameFlowManager.OnGameFailEvent.Subscribe(OnGameFail);
-        GameFlowManager.OnGameCompleteEvent.Subscribe(OnGameComplete);
-        GameFlowManager.OnPickupEvent.Subscribe(OnPickup);
-        GameFlowManager.OnHitObstacleEvent.Subscribe(OnHitObstacle);
-        GameFlowManager.OnKillStalkerEvent.Subscribe(OnKillStalker);
-        GameFlowManager.OnReactionDoneEvent.Subscribe(OnReactionDone);
+        Subscribe(GameManager.instance!.OnInit, Init);
+        Subscribe(GameFlowManager.OnGameStartEvent, OnGameStart);
+        Subscribe(GameFlowManager.OnGameFailEvent, OnGameFail);
+        Subscribe(GameFlowManager.OnGameCompleteEvent, OnGameComplete);
+        Subscribe(GameFlowManager.OnPickupEvent, OnPickup);
+        Subscribe(GameFlowManager.OnHitObstacleEvent, OnHitObstacle);
+        Subscribe(GameFlowManager.OnKillStalkerEvent, OnKillStalker);
+        Subscribe(GameFlowManager.OnReactionDoneEvent, OnReactionDone);
     }
 
     protected override void OnDestroy()
     {
-        GameManager.instance?.OnInit.Unsubscribe(Init);
-        GameFlowManager.OnGameStartEvent.Unsubscribe(OnGameStart);
-        GameFlowManager.OnGameFailEvent.Unsubscribe(OnGameFail);
-        GameFlowManager.OnGameCompleteEvent.Unsubscribe(OnGameComplete);
-        GameFlowManager.OnPickupEvent.Unsubscribe(OnPickup);
-        GameFlowManager.OnHitObstacleEvent.Unsubscribe(OnHitObstacle);
-        GameFlowManager.OnKillStalkerEvent.Unsubscribe(OnKillStalker);
-        GameFlowManager.OnReactionDoneEvent.Unsubscribe(OnReactionDone);
         if (instance == this) instance = null;
     }
 

@@ -82,20 +82,11 @@ public sealed class HappinessPopups : Component
 
     protected override void Start()
     {
-        _meter.OnHappinessChangeEvent.Subscribe(_onChange);
-        GameFlowManager.OnPickupEvent.Subscribe(_onPickup);
-        GameFlowManager.OnHitObstacleEvent.Subscribe(_onObstacle);
-        GameFlowManager.OnKillStalkerEvent.Subscribe(_onKill);
-        GameManager.instance!.OnInit.Subscribe(_clear);
-    }
-
-    protected override void OnDestroy()
-    {
-        _meter.OnHappinessChangeEvent.Unsubscribe(_onChange);
-        GameFlowManager.OnPickupEvent.Unsubscribe(_onPickup);
-        GameFlowManager.OnHitObstacleEvent.Unsubscribe(_onObstacle);
-        GameFlowManager.OnKillStalkerEvent.Unsubscribe(_onKill);
-        GameManager.instance?.OnInit.Unsubscribe(_clear);
+        Subscribe(_meter.OnHappinessChangeEvent, _onChange);
+        Subscribe(GameFlowManager.OnPickupEvent, _onPickup);
+        Subscribe(GameFlowManager.OnHitObstacleEvent, _onObstacle);
+        Subscribe(GameFlowManager.OnKillStalkerEvent, _onKill);
+        Subscribe(GameManager.instance!.OnInit, _clear);
     }
 
     /// <summary>The text a change of <paramref name="amount"/> shows: a sign (a true minus for losses) and the number.</summary>

@@ -35,12 +35,11 @@ public sealed class UIAnimation : Component
     {
         if (!autoAddEventToButton) return;
         _button = GetComponent<Button>();
-        _button?.OnClick.Subscribe(_scaleAnimation);
+        if (_button != null) Subscribe(_button.OnClick, _scaleAnimation);
     }
 
     protected override void OnDestroy()
     {
-        _button?.OnClick.Unsubscribe(_scaleAnimation);
         if (punchTween is { IsActive: true }) punchTween.Kill();
         if (punchRotTween is { IsActive: true }) punchRotTween.Kill();
     }

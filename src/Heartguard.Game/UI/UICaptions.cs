@@ -23,15 +23,9 @@ public sealed class UICaptions : Component
 
     protected override void Start()
     {
-        AudioManager.instance?.OnVoiceLineEvent.Subscribe(_show);
-        LevelManager.instance?.OnResetEvent.Subscribe(Hide);
+        if (AudioManager.instance is { } audio) Subscribe(audio.OnVoiceLineEvent, _show);
+        if (LevelManager.instance is { } levels) Subscribe(levels.OnResetEvent, Hide);
         _canvasGroup.Alpha = 0f;
-    }
-
-    protected override void OnDestroy()
-    {
-        AudioManager.instance?.OnVoiceLineEvent.Unsubscribe(_show);
-        LevelManager.instance?.OnResetEvent.Unsubscribe(Hide);
     }
 
     public string Shown => _canvasGroup.Alpha > 0f ? _text.Content : "";

@@ -57,11 +57,11 @@ public sealed class UIEndBonus : Component
     protected override void Start()
     {
         _total.Load();
-        GameManager.instance!.OnInit.Subscribe(Init);
-        LevelManager.instance!.OnResetEvent.Subscribe(OnReset);
-        GameFlowManager.OnGameStartEvent.Subscribe(OnGameStart);
-        GameFlowManager.OnPickupEvent.Subscribe(OnPickup);
-        GameFlowManager.OnGirlHappyReactionEvent.Subscribe(OnGirlHappyReaction);
+        Subscribe(GameManager.instance!.OnInit, Init);
+        Subscribe(LevelManager.instance!.OnResetEvent, OnReset);
+        Subscribe(GameFlowManager.OnGameStartEvent, OnGameStart);
+        Subscribe(GameFlowManager.OnPickupEvent, OnPickup);
+        Subscribe(GameFlowManager.OnGirlHappyReactionEvent, OnGirlHappyReaction);
         _bar.OnHighlight.Subscribe(OnHighlight);
         _pressArea.OnPressEvent.Subscribe(StopBar);
         _bar.HideUI();
@@ -71,11 +71,6 @@ public sealed class UIEndBonus : Component
 
     protected override void OnDestroy()
     {
-        GameManager.instance?.OnInit.Unsubscribe(Init);
-        LevelManager.instance?.OnResetEvent.Unsubscribe(OnReset);
-        GameFlowManager.OnGameStartEvent.Unsubscribe(OnGameStart);
-        GameFlowManager.OnPickupEvent.Unsubscribe(OnPickup);
-        GameFlowManager.OnGirlHappyReactionEvent.Unsubscribe(OnGirlHappyReaction);
         if (instance == this) instance = null;
     }
 

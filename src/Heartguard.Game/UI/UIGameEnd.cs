@@ -40,16 +40,9 @@ public sealed class UIGameEnd : Component
     {
         var rest = _gameFailHeaderRect.AnchoredPosition;
         _headerInitialPos = new Vector3(rest.X, rest.Y, 0f);
-        GameFlowManager.OnReactionDoneEvent.Subscribe(ShowGameCompleteUI);
-        GameFlowManager.OnGameFailEvent.Subscribe(ShowGameFailUI);
-        GameManager.instance!.OnInit.Subscribe(Init);
-    }
-
-    protected override void OnDestroy()
-    {
-        GameFlowManager.OnReactionDoneEvent.Unsubscribe(ShowGameCompleteUI);
-        GameFlowManager.OnGameFailEvent.Unsubscribe(ShowGameFailUI);
-        GameManager.instance?.OnInit.Unsubscribe(Init);
+        Subscribe(GameFlowManager.OnReactionDoneEvent, ShowGameCompleteUI);
+        Subscribe(GameFlowManager.OnGameFailEvent, ShowGameFailUI);
+        Subscribe(GameManager.instance!.OnInit, Init);
     }
 
     /// <summary>

@@ -17,16 +17,9 @@ public sealed class UIGameplay : Component
 
     protected override void Start()
     {
-        GameFlowManager.OnGameStartEvent.Subscribe(OnGameStart);
-        LevelManager.instance!.OnResetEvent.Subscribe(OnReset);
-        LevelManager.instance.OnSceneLoadCompleteEvent.Subscribe(ClearFlights);
-    }
-
-    protected override void OnDestroy()
-    {
-        GameFlowManager.OnGameStartEvent.Unsubscribe(OnGameStart);
-        LevelManager.instance?.OnResetEvent.Unsubscribe(OnReset);
-        LevelManager.instance?.OnSceneLoadCompleteEvent.Unsubscribe(ClearFlights);
+        Subscribe(GameFlowManager.OnGameStartEvent, OnGameStart);
+        Subscribe(LevelManager.instance!.OnResetEvent, OnReset);
+        Subscribe(LevelManager.instance.OnSceneLoadCompleteEvent, ClearFlights);
     }
 
     public void OnGameStart() => _canvasGroup.TweenFade(1f, 0.3f);

@@ -10,9 +10,7 @@ public sealed class UILevelLabel : Component
 {
     internal Text _text = null!;
 
-    protected override void Start() => GameManager.instance!.OnInit.Subscribe(Refresh);
-
-    protected override void OnDestroy() => GameManager.instance?.OnInit.Unsubscribe(Refresh);
+    protected override void Start() => Subscribe(GameManager.instance!.OnInit, Refresh);
 
     public void Refresh()
     {

@@ -35,7 +35,7 @@ public sealed class UIPauseMenu : Component
 
     protected override void Start()
     {
-        PauseManager.instance!.OnPauseChangedEvent.Subscribe(_onPauseChanged);
+        Subscribe(PauseManager.instance!.OnPauseChangedEvent, _onPauseChanged);
         _resumeButton.OnClick.Subscribe(OnClickResume);
         _restartButton.OnClick.Subscribe(OnClickRestart);
         _settingsButton.OnClick.Subscribe(OnClickSettings);
@@ -45,7 +45,6 @@ public sealed class UIPauseMenu : Component
 
     protected override void OnDestroy()
     {
-        PauseManager.instance?.OnPauseChangedEvent.Unsubscribe(_onPauseChanged);
         if (instance == this) instance = null;
     }
 

@@ -20,11 +20,9 @@ public sealed class UIProgress : Component
 
     protected override void Start()
     {
-        GameManager.instance!.OnInit.Subscribe(_refresh);
+        Subscribe(GameManager.instance!.OnInit, _refresh);
         Refresh();
     }
-
-    protected override void OnDestroy() => GameManager.instance?.OnInit.Unsubscribe(_refresh);
 
     /// <summary>The level's number (counted over every level passed, like the start screen's) and an empty bar.</summary>
     public void Refresh()

@@ -11,8 +11,7 @@ public class SceneManagerTests
     private sealed class Subscriber : Component
     {
         public int Count;
-        protected override void Start() => Ping.Subscribe(On);
-        protected override void OnDestroy() => Ping.Unsubscribe(On);
+        protected override void Start() => Subscribe(Ping, On);
         private void On() => Count++;
     }
 

@@ -19,11 +19,10 @@ public class SteadyFrameAllocationTests
         private void OnTick(int v) => Heard += v;
         protected override void Start()
         {
-            Tick.Subscribe(OnTick);
+            Subscribe(Tick, OnTick);
             StartRoutine(LongWait());
             StartRoutine(EveryFrame());
         }
-        protected override void OnDestroy() => Tick.Unsubscribe(OnTick);
         protected override void FixedUpdate() => Transform.Rotate(new Vector3(0, 1, 0));
         protected override void Update()
         {
