@@ -3,6 +3,7 @@ using Heartguard.Engine.Mathematics;
 using Heartguard.Engine.Rendering;
 using Heartguard.Engine.Scenes;
 using Heartguard.Engine.Tweening;
+using Heartguard.Game.Content.Format;
 using Heartguard.Game.Core;
 
 namespace Heartguard.Game.CameraRig;
@@ -23,27 +24,28 @@ public sealed class CameraController : Component
     /// <summary>What the rig follows: the partner's collider, or a stalker during the first encounter.</summary>
     public Transform target = null!;
 
-    public float speed = 5f;
-    public float gameplayFOV = 60f;
+    // The values of a level that sets none; each level's LevelTuning hands its own when it is built.
+    public float speed = LevelValues.Camera.Speed.Default;
+    public float gameplayFOV = LevelValues.Camera.GameplayFov.Default;
     public Transform pivot = null!;
     public Transform camTransform = null!;
 
     /// <summary>The follow offset from the target.</summary>
-    public Vector3 offset;
+    public Vector3 offset = LevelValues.Camera.Offset.Default;
 
     /// <summary>The camera's Euler angles while following; y is replaced in every physics step by the yaw.</summary>
-    public Vector3 rotation;
+    public Vector3 rotation = LevelValues.Camera.Rotation.Default;
 
     public bool shouldLookAt;
-    public Vector3 startCamOffset;
-    public float startCamFOV;
-    public Vector3 kissCamOffset;
+    public Vector3 startCamOffset = LevelValues.Camera.StartCamOffset.Default;
+    public float startCamFOV = LevelValues.Camera.StartCamFov.Default;
+    public Vector3 kissCamOffset = LevelValues.Camera.KissCamOffset.Default;
 
     /// <summary>The end shot's position; its z is replaced by the level's length − 3.7 at the end of each run.</summary>
-    public Vector3 endCamPosition;
+    public Vector3 endCamPosition = LevelValues.Camera.EndCamPosition.Default;
 
-    public Vector3 endCamRotation;
-    public float endCamFOV;
+    public Vector3 endCamRotation = LevelValues.Camera.EndCamRotation.Default;
+    public float endCamFOV = LevelValues.Camera.EndCamFov.Default;
 
     /// <summary>The point the rig moves towards in the current physics step.</summary>
     public Vector3 targetPos;

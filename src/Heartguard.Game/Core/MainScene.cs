@@ -5,7 +5,7 @@ using Heartguard.Engine.Scenes;
 using Heartguard.Engine.Storage;
 using Heartguard.Engine.UI;
 using Heartguard.Game.CameraRig;
-using Heartguard.Game.Content.Building;
+using Heartguard.Game.Content.Format;
 using Heartguard.Game.Gameplay;
 using Heartguard.Game.Services;
 using Heartguard.Game.UI;
@@ -54,7 +54,7 @@ public static class MainScene
         camObj.Transform.LocalRotation = Rotation.Euler(-16f, 0f, 0f);
         camObj.AddComponent<Camera>(c =>
         {
-            c.FieldOfView = 50f;
+            c.FieldOfView = LevelValues.Camera.StartCamFov.Default;
             c.NearClip = 0.1f;
             c.FarClip = 160f;
         });
@@ -63,16 +63,6 @@ public static class MainScene
         {
             c.pivot = pivot.Transform;
             c.camTransform = camObj.Transform;
-            c.speed = 5f;
-            c.gameplayFOV = 60f;
-            c.offset = LevelTuning.DefaultCameraOffset;
-            c.rotation = new Vector3(22f, 0f, 0f);
-            c.startCamOffset = new Vector3(0f, 3f, -4.6f);
-            c.startCamFOV = 50f;
-            c.kissCamOffset = new Vector3(1.5f, 1.5f, -4.5f);
-            c.endCamPosition = new Vector3(0f, 2.4f, 0f);
-            c.endCamRotation = new Vector3(36f, 0f, 0f);
-            c.endCamFOV = 80f;
         });
     }
 

@@ -5,6 +5,7 @@ using Heartguard.Engine.Physics;
 using Heartguard.Engine.Rendering;
 using Heartguard.Engine.Scenes;
 using Heartguard.Engine.Tweening;
+using Heartguard.Game.Content.Format;
 
 namespace Heartguard.Game.Gameplay;
 
@@ -21,10 +22,10 @@ public sealed class Draggable : Component
     /// <summary>Whether the health setting is offered in the editor; the damage countdown runs either way.</summary>
     public bool hasHealth;
 
-    public int _health = 3;
+    public int _health = (int)LevelValues.Prop.Health.Default;
 
     /// <summary>How high a carried prop is meant to float above the ground; nothing reads it yet.</summary>
-    public float floatYAdd = 0.3f;
+    public float floatYAdd = LevelValues.Prop.FloatYAdd.Default;
 
     public Rigidbody m_rigidbody = null!;
     public MeshRenderer m_meshRenderer = null!;
@@ -38,7 +39,7 @@ public sealed class Draggable : Component
     /// <summary>The shape of the stiffness ramp: progress 0..1 to eased progress.</summary>
     public Func<float, float> dragStiffnessCurve = static t => t;
 
-    public float stiffnessDuration = 0.3f;
+    public float stiffnessDuration = LevelValues.Prop.StiffnessDuration.Default;
     public GameObject _dropShadow = null!;
     public ParticleSystem dragParticle = null!;
     public ParticleSystem _collisionParticle = null!;

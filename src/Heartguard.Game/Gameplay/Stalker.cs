@@ -9,6 +9,7 @@ using Heartguard.Engine.Routines;
 using Heartguard.Engine.Scenes;
 using Heartguard.Engine.Tweening;
 using Heartguard.Game.Characters;
+using Heartguard.Game.Content.Format;
 using Heartguard.Game.Core;
 using Heartguard.Game.Services;
 
@@ -40,7 +41,7 @@ public sealed class Stalker : Component
     public const float LeaveWallMargin = 0.6f;
 
     /// <summary>Forward step factor of the approach, per physics step length.</summary>
-    public float moveSpeed = 2f;
+    public float moveSpeed = LevelValues.Stalker.MoveSpeed.Default;
 
     public RagdollSystem _ragdollSystem = null!;
     public CharacterAnimation CharacterAnimation = null!;
@@ -55,7 +56,7 @@ public sealed class Stalker : Component
     public GameObject _header = null!;
 
     /// <summary>Whether being alerted starts the approach at once (off for a scripted first encounter).</summary>
-    public bool moveTowardPlayer = true;
+    public bool moveTowardPlayer = LevelValues.Stalker.MoveTowardPlayer.Default;
 
     public readonly GameEvent OnGetAlertEvent = new("Stalker.OnGetAlertEvent");
 

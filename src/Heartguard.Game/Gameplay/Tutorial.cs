@@ -2,6 +2,7 @@ using System.Numerics;
 using Heartguard.Engine.Scenes;
 using Heartguard.Engine.Tweening;
 using Heartguard.Engine.UI;
+using Heartguard.Game.Content.Format;
 using Heartguard.Game.Core;
 using Heartguard.Game.UI;
 
@@ -16,7 +17,7 @@ public sealed class Tutorial : Component
     public CanvasGroup _canvasGroup = null!;
     public RectTransform _holder = null!;
     public RectTransform _handRect = null!;
-    public float xMax = 300f;
+    public float xMax = LevelValues.Tutorial.XMax.Default;
 
     private Action _show = null!;
     private Action _hide = null!;

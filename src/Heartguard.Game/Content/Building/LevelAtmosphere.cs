@@ -11,11 +11,13 @@ namespace Heartguard.Game.Content.Building;
 public sealed class LevelAtmosphere : Component
 {
     public RenderSettings renderSettings = null!;
-    public Color skyColor = new(0.55f, 0.75f, 0.95f);
-    public Color ambientColor = new(0.45f, 0.45f, 0.5f);
-    public Color fogColor = new(0.8f, 0.85f, 0.95f);
-    public float fogStart = 30f;
-    public float fogEnd = 90f;
+
+    // The builder fills these from the level file, or from its setting for what the file leaves out.
+    public Color skyColor;
+    public Color ambientColor;
+    public Color fogColor;
+    public float fogStart;
+    public float fogEnd;
 
     protected override void Start() => Apply();
 

@@ -1,49 +1,40 @@
 using System.Numerics;
 using Heartguard.Engine.Scenes;
 using Heartguard.Game.CameraRig;
+using Heartguard.Game.Content.Format;
 using Heartguard.Game.Gameplay;
 
 namespace Heartguard.Game.Content.Building;
 
 /// <summary>
 /// The designer values of the current level that the player, the input and the camera read, on the level's root
-/// next to its <see cref="Core.LevelEntity"/>. The defaults are the values of a level that sets none.
+/// next to its <see cref="Core.LevelEntity"/>. The defaults are the values of a level that sets none
+/// (<see cref="LevelValues"/>).
 /// </summary>
 public sealed class LevelTuning : Component
 {
     /// <summary>The player's walking speed, world units per second.</summary>
-    public float playerMoveSpeed = 4.5f;
+    public float playerMoveSpeed = LevelValues.Tuning.PlayerMoveSpeed.Default;
 
     /// <summary>Factor applied to every drag step: a drag across the whole view moves the steering this far.</summary>
-    public float sensitivity = 8f;
+    public float sensitivity = LevelValues.Tuning.Sensitivity.Default;
 
-    /// <summary>The follow camera's values of a level that sets none (the level check frames both characters with them).</summary>
-    public const float DefaultGameplayFov = 60f;
-    public static readonly Vector3 DefaultCameraOffset = new(-0.6f, 3.9f, -4.8f);
-    public static readonly Vector3 DefaultCameraRotation = new(22f, 0f, 0f);
+    public float cameraSpeed = LevelValues.Camera.Speed.Default;
+    public float gameplayFOV = LevelValues.Camera.GameplayFov.Default;
 
-    public float cameraSpeed = 5f;
-    public float gameplayFOV = DefaultGameplayFov;
+    /// <summary>The follow offset from the partner.</summary>
+    public Vector3 cameraOffset = LevelValues.Camera.Offset.Default;
 
-    /// <summary>
-    /// The follow offset from the partner: the camera sits over the corridor's middle line (she walks at x = 0.6),
-    /// so that his steering range is framed evenly on both sides.
-    /// </summary>
-    public Vector3 cameraOffset = DefaultCameraOffset;
-
-    public Vector3 cameraRotation = DefaultCameraRotation;
-    public Vector3 startCamOffset = new(0f, 3f, -4.6f);
-    public float startCamFOV = 50f;
-    public Vector3 kissCamOffset = new(1.5f, 1.5f, -4.5f);
-    public Vector3 endCamPosition = new(0f, 2.4f, 0f);
-    public Vector3 endCamRotation = new(36f, 0f, 0f);
-    public float endCamFOV = 80f;
+    public Vector3 cameraRotation = LevelValues.Camera.Rotation.Default;
+    public Vector3 startCamOffset = LevelValues.Camera.StartCamOffset.Default;
+    public float startCamFOV = LevelValues.Camera.StartCamFov.Default;
+    public Vector3 kissCamOffset = LevelValues.Camera.KissCamOffset.Default;
+    public Vector3 endCamPosition = LevelValues.Camera.EndCamPosition.Default;
+    public Vector3 endCamRotation = LevelValues.Camera.EndCamRotation.Default;
+    public float endCamFOV = LevelValues.Camera.EndCamFov.Default;
 
     /// <summary>The opening lines the player's character picks from.</summary>
-    /// <summary>The player's opening lines where a level names none.</summary>
-    public static readonly string[] DefaultIntroDialogs = { "Stay close to me!", "Nobody gets near you today.", "Let's go, babe!" };
-
-    public string[] introDialogs = DefaultIntroDialogs;
+    public string[] introDialogs = LevelValues.Tuning.IntroDialogs;
 
     /// <summary>
     /// Hands this level's camera and drag values to the main scene's camera and input when the level is built,

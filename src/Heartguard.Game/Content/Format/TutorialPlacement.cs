@@ -5,7 +5,7 @@ public sealed class TutorialPlacement : LevelObject
 {
     public required TutorialType Type { get; init; }
 
-    /// <summary>Hand only: the hand swings between anchored x = −xMax and +xMax, in canvas units (default 300).</summary>
+    /// <summary>Hand only: the hand swings between anchored x = −xMax and +xMax, in canvas units (<see cref="LevelValues.Tutorial.XMax"/>).</summary>
     public float? XMax { get; init; }
 
     /// <summary>Stalker only: the id of the stalker whose alert starts the cut-scene.</summary>

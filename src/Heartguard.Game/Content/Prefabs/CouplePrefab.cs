@@ -3,6 +3,7 @@ using Heartguard.Engine.Mathematics;
 using Heartguard.Engine.Physics;
 using Heartguard.Game.Characters;
 using Heartguard.Game.Content.Building;
+using Heartguard.Game.Content.Format;
 using Heartguard.Game.Content.Rigs;
 
 namespace Heartguard.Game.Content.Prefabs;
@@ -49,7 +50,7 @@ internal static class CouplePrefab
     {
         var scene = ctx.Scene;
         var tuning = ctx.Root.GetComponent<LevelTuning>();
-        float speed = tuning?.playerMoveSpeed ?? 4.5f;
+        float speed = tuning?.playerMoveSpeed ?? LevelValues.Tuning.PlayerMoveSpeed.Default;
 
         var root = ctx.Root.CreateChild("Player");
         root.Tag = "Player";
@@ -130,7 +131,7 @@ internal static class CouplePrefab
 
         var playerHeader = CouplePresentation.Header(holder, 2.15f, new Color(0.25f, 0.75f, 1f), heart: false);
         var dialog = CouplePresentation.Dialog(scene, model.GetComponent<CharacterRig>()!.GetBone(CharacterBones.Head),
-            tuning?.introDialogs ?? LevelTuning.DefaultIntroDialogs);
+            tuning?.introDialogs ?? LevelValues.Tuning.IntroDialogs);
         var player = root.AddComponent<PlayerController>(p =>
         {
             p._dialogSystem = dialog;

@@ -69,7 +69,7 @@ internal static class GiftPrefab
         root.AddComponent<PickupItem>(p =>
         {
             p.type = placement.Type;
-            p.showArrow = placement.ShowArrow ?? true;
+            p.showArrow = placement.ShowArrow ?? LevelValues.Gift.ShowArrow.Default;
             p._body = body.Transform;
             p._boxCollider = box;
             p._particleGood = idleGood;

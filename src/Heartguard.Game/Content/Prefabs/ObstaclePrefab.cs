@@ -14,9 +14,6 @@ namespace Heartguard.Game.Content.Prefabs;
 /// </summary>
 internal static class ObstaclePrefab
 {
-    /// <summary>Mass of an obstacle whose placement names none.</summary>
-    public const float DefaultMass = 2f;
-
     private static readonly Material Lit = new("Obstacle", Color.White);
 
     public static void Build(LevelBuildContext ctx, ObstaclePlacement placement)
@@ -30,7 +27,7 @@ internal static class ObstaclePrefab
         root.Tag = "Obstacle";
         var body = root.AddComponent<Rigidbody>(r =>
         {
-            r.Mass = placement.Mass ?? DefaultMass;
+            r.Mass = placement.Mass ?? LevelValues.Obstacle.Mass.Default;
             r.Drag = 0.6f;
             r.AngularDrag = 1f;
         });

@@ -18,11 +18,6 @@ namespace Heartguard.Game.Content.Prefabs;
 /// </summary>
 internal static class PropPrefab
 {
-    public const int DefaultHealth = 3;
-    public const bool DefaultUseGravity = true;
-    public const float DefaultStiffnessDuration = 0.3f;
-    public const float DefaultFloatYAdd = 0.3f;
-
     /// <summary>The rim light of a resting prop, which a release tweens back to.</summary>
     public const float RestingRim = 1f;
 
@@ -83,13 +78,13 @@ internal static class PropPrefab
         root.AddComponent<Draggable>(d =>
         {
             d.hasHealth = true;
-            d._health = placement.Health ?? DefaultHealth;
-            d.floatYAdd = placement.FloatYAdd ?? DefaultFloatYAdd;
+            d._health = placement.Health ?? (int)LevelValues.Prop.Health.Default;
+            d.floatYAdd = placement.FloatYAdd ?? LevelValues.Prop.FloatYAdd.Default;
             d.m_rigidbody = body;
             d.m_meshRenderer = renderer;
-            d.useGravity = placement.UseGravity ?? DefaultUseGravity;
-            d.isStiff = placement.IsStiff ?? false;
-            d.stiffnessDuration = placement.StiffnessDuration ?? DefaultStiffnessDuration;
+            d.useGravity = placement.UseGravity ?? LevelValues.Prop.UseGravity.Default;
+            d.isStiff = placement.IsStiff ?? LevelValues.Prop.IsStiff.Default;
+            d.stiffnessDuration = placement.StiffnessDuration ?? LevelValues.Prop.StiffnessDuration.Default;
             d._dropShadow = shadow;
             d.dragParticle = drag;
             d._collisionParticle = collision;

@@ -17,9 +17,6 @@ namespace Heartguard.Game.Content.Prefabs;
 /// </summary>
 internal static class StalkerPrefab
 {
-    /// <summary>The awareness radius of a placement that names none.</summary>
-    public const float DefaultAlertRadius = 4f;
-
     /// <summary>
     /// The body box the player's character and props meet. It encloses the arms as well, so a prop reaches it
     /// before the animated bones, which would otherwise stop it short.
@@ -61,7 +58,7 @@ internal static class StalkerPrefab
         var sphere = awareness.AddComponent<SphereCollider>(c =>
         {
             c.IsTrigger = true;
-            c.Radius = placement.AlertRadius ?? DefaultAlertRadius;
+            c.Radius = placement.AlertRadius ?? LevelValues.Stalker.AlertRadius.Default;
         });
         var trigger = awareness.AddComponent<AwarenessTrigger>(t => t._sphereCollider = sphere);
 
@@ -73,8 +70,8 @@ internal static class StalkerPrefab
 
         var stalker = root.AddComponent<Stalker>(s =>
         {
-            if (placement.MoveSpeed is { } speed) s.moveSpeed = speed;
-            if (placement.MoveTowardPlayer is { } move) s.moveTowardPlayer = move;
+            s.moveSpeed = placement.MoveSpeed ?? LevelValues.Stalker.MoveSpeed.Default;
+            s.moveTowardPlayer = placement.MoveTowardPlayer ?? LevelValues.Stalker.MoveTowardPlayer.Default;
             s._ragdollSystem = ragdoll;
             s.CharacterAnimation = rig.CharacterAnimation;
             s._awarenessTrigger = trigger;

@@ -15,7 +15,7 @@ internal static class TutorialPrefab
 {
     public static void Build(LevelBuildContext ctx, TutorialPlacement placement)
     {
-        if (placement.Type == TutorialType.Hand) BuildHand(ctx, placement.XMax ?? 300f);
+        if (placement.Type == TutorialType.Hand) BuildHand(ctx, placement.XMax ?? LevelValues.Tutorial.XMax.Default);
         else BuildStalkerScene(ctx, placement);
     }
 

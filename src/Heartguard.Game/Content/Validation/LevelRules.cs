@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
-using Heartguard.Game.Content.Building;
 using Heartguard.Game.Content.Format;
 using Heartguard.Game.Content.Prefabs;
 using Heartguard.Game.Content.Scenery;
@@ -15,11 +14,7 @@ namespace Heartguard.Game.Content.Validation;
 /// </summary>
 internal static class LevelRules
 {
-    public const float MinWidth = 3f;
-    public const float MaxWidth = 20f;
-    public const float MinLength = 10f;
-    public const float MaxLength = 500f;
-    public const float MaxHeight = 5f;
+    public const float MaxHeight = LevelValues.CorridorHeight;
 
     /// <summary>
     /// The most objects a level may place. Measured in the window on a 500-long level as dense as the shipped ones,
@@ -35,10 +30,10 @@ internal static class LevelRules
         if (root.ValueKind != JsonValueKind.Object) return;
         var r = new Reader(errors);
 
-        float? width = r.Range(root, "", "width", MinWidth, MaxWidth,
+        float? width = r.Range(root, "", LevelValues.Root.Width,
             "the steering keeps 1.5 clear of each wall, so the corridor must be at least 3 wide");
-        float? length = r.Range(root, "", "length", MinLength, MaxLength);
-        r.Range(root, "", "shadowDistance", 1f, 500f);
+        float? length = r.Range(root, "", LevelValues.Root.Length);
+        r.Range(root, "", LevelValues.Root.ShadowDistance);
         var corridor = new Corridor(width, length);
 
         foreach (var mark in new[] { "endPosPlayer", "endKissPosPlayer", "endPosPartner", "endKissPosPartner" })
@@ -63,9 +58,11 @@ internal static class LevelRules
     private static void CheckAtmosphere(Reader r, JsonElement a, string path, SettingAtmosphere? look)
     {
         foreach (var name in new[] { "skyColor", "ambientColor", "fogColor", "sunColor" }) r.Colour(a, path, name);
-        bool hasStart = a.TryGetProperty("fogStart", out _), hasEnd = a.TryGetProperty("fogEnd", out _);
-        var start = r.Range(a, path, "fogStart", 0f, 1000f) ?? (hasStart ? null : look?.FogStart);
-        var end = r.Range(a, path, "fogEnd", 1f, 1000f) ?? (hasEnd ? null : look?.FogEnd);
+        var fogStart = LevelValues.Atmosphere.FogStart;
+        var fogEnd = LevelValues.Atmosphere.FogEnd;
+        bool hasStart = a.TryGetProperty(fogStart.Field, out _), hasEnd = a.TryGetProperty(fogEnd.Field, out _);
+        var start = r.Range(a, path, fogStart) ?? (hasStart ? null : look?.FogStart);
+        var end = r.Range(a, path, fogEnd) ?? (hasEnd ? null : look?.FogEnd);
         if ((hasStart || hasEnd) && start is { } s && end is { } e && e <= s)
         {
             string endText = hasEnd ? Format(e) : Format(e) + ", the setting's";
@@ -73,19 +70,20 @@ internal static class LevelRules
             r.Errors.Add(LevelErrorList.Join(path, hasEnd ? "fogEnd" : "fogStart"),
                 $"fogEnd ({endText}) must be greater than fogStart ({startText})");
         }
-        r.Range(a, path, "sunIntensity", 0f, 4f);
-        if (r.Vector(a, "sunRotation", out var sun))
+        r.Range(a, path, LevelValues.Atmosphere.SunIntensity);
+        var sunRotation = LevelValues.Atmosphere.SunRotation;
+        if (r.Vector(a, sunRotation.Field, out var sun))
         {
-            if (sun.X < 5f || sun.X > 90f)
-                r.Errors.Add(LevelErrorList.Join(path, "sunRotation"), $"x must be between 5 and 90 so the sun shines down onto the floor, got {Format(sun.X)}");
-            else r.Angles(a, path, "sunRotation");
+            if (sun.X < sunRotation.MinX || sun.X > sunRotation.MaxX)
+                r.Errors.Add(LevelErrorList.Join(path, sunRotation.Field),
+                    $"x must be between {Format(sunRotation.MinX)} and {Format(sunRotation.MaxX)} so the sun shines down onto the floor, got {Format(sun.X)}");
+            else r.Value(a, path, sunRotation);
         }
     }
 
     private static void CheckTuning(Reader r, JsonElement t, string path)
     {
-        r.Range(t, path, "playerMoveSpeed", 0.5f, 30f);
-        r.Range(t, path, "sensitivity", 0.1f, 100f);
+        foreach (var value in LevelValues.Tuning.All) r.Value(t, path, value);
         if (t.TryGetProperty("introDialogs", out var lines) && lines.ValueKind == JsonValueKind.Array)
         {
             var linesPath = LevelErrorList.Join(path, "introDialogs");
@@ -97,17 +95,18 @@ internal static class LevelRules
                 {
                     var text = line.GetString()!;
                     if (text.Trim().Length == 0) r.Errors.Add(LevelErrorList.Index(linesPath, i), "must not be empty");
-                    else if (text.Length > 80) r.Errors.Add(LevelErrorList.Index(linesPath, i), $"must be at most 80 characters for the speech bubble, has {text.Length}");
+                    else if (text.Length > LevelValues.Tuning.MaxIntroDialogLength)
+                        r.Errors.Add(LevelErrorList.Index(linesPath, i), $"must be at most {LevelValues.Tuning.MaxIntroDialogLength} characters for the speech bubble, has {text.Length}");
                 }
                 i++;
             }
         }
         if (!r.Object(t, "camera", out var c)) return;
         var cam = LevelErrorList.Join(path, "camera");
-        r.Range(c, cam, "speed", 0.1f, 50f);
-        foreach (var fov in new[] { "gameplayFov", "startCamFov", "endCamFov" }) r.Range(c, cam, fov, 10f, 120f);
-        foreach (var v in new[] { "offset", "startCamOffset", "kissCamOffset", "endCamPosition" }) r.Extent(c, cam, v, 50f);
-        foreach (var v in new[] { "rotation", "endCamRotation" }) r.Angles(c, cam, v);
+        // Numbers, then offsets, then angles: the order in which their errors are reported.
+        foreach (var value in LevelValues.Camera.All) if (value is LevelNumber) r.Value(c, cam, value);
+        foreach (var value in LevelValues.Camera.All) if (value is LevelVector { IsAngles: false }) r.Value(c, cam, value);
+        foreach (var value in LevelValues.Camera.All) if (value is LevelVector { IsAngles: true }) r.Value(c, cam, value);
     }
 
     /// <summary>
@@ -116,17 +115,20 @@ internal static class LevelRules
     /// </summary>
     private static void CheckFraming(Reader r, float width, JsonElement? tuning)
     {
-        var offset = LevelTuning.DefaultCameraOffset;
-        var rotation = LevelTuning.DefaultCameraRotation;
-        float fov = LevelTuning.DefaultGameplayFov;
+        var offsetValue = LevelValues.Camera.Offset;
+        var rotationValue = LevelValues.Camera.Rotation;
+        var fovValue = LevelValues.Camera.GameplayFov;
+        var offset = offsetValue.Default;
+        var rotation = rotationValue.Default;
+        float fov = fovValue.Default;
         bool hasCamera = false;
         if (tuning is { } t && r.Object(t, "camera", out var c))
         {
             hasCamera = true;
-            if (c.TryGetProperty("offset", out _) && !r.Vector(c, "offset", out offset)) return;
-            if (c.TryGetProperty("rotation", out _) && !r.Vector(c, "rotation", out rotation)) return;
-            if (c.TryGetProperty("gameplayFov", out _) && !r.Number(c, "gameplayFov", out fov)) return;
-            if (fov < 10f || fov > 120f) return;   // reported by the range check
+            if (c.TryGetProperty(offsetValue.Field, out _) && !r.Vector(c, offsetValue.Field, out offset)) return;
+            if (c.TryGetProperty(rotationValue.Field, out _) && !r.Vector(c, rotationValue.Field, out rotation)) return;
+            if (c.TryGetProperty(fovValue.Field, out _) && !r.Number(c, fovValue.Field, out fov)) return;
+            if (!fovValue.Accepts(fov)) return;   // reported by the range check
         }
         var (clearance, x, player) = CameraFraming.Worst(width, offset, rotation, fov);
         if (clearance >= CameraFraming.Margin) return;
@@ -169,14 +171,14 @@ internal static class LevelRules
             switch (kind)
             {
                 case "stalker":
-                    r.Range(obj, path, "moveSpeed", 0.1f, 20f);
-                    CheckAlertClearOfStart(r, obj, path, r.Range(obj, path, "alertRadius", 0.5f, 20f));
+                    r.Range(obj, path, LevelValues.Stalker.MoveSpeed);
+                    CheckAlertClearOfStart(r, obj, path, r.Range(obj, path, LevelValues.Stalker.AlertRadius));
                     break;
                 case "gift":
                     CheckGift(r, obj, path);
                     break;
                 case "obstacle":
-                    r.Range(obj, path, "mass", 0.01f, 100f);
+                    foreach (var value in LevelValues.Obstacle.All) r.Value(obj, path, value);
                     break;
                 case "prop":
                     CheckProp(r, obj, path, corridor, setting);
@@ -227,10 +229,8 @@ internal static class LevelRules
 
     private static void CheckProp(Reader r, JsonElement obj, string path, Corridor corridor, Core.LevelType? setting)
     {
-        r.IntRange(obj, path, "health", 0, 99);
-        r.Range(obj, path, "stiffnessDuration", 0.01f, 10f);
-        r.Range(obj, path, "floatYAdd", 0f, MaxHeight);
-        bool stiff = obj.TryGetProperty("isStiff", out var s) && s.ValueKind == JsonValueKind.True;
+        foreach (var value in LevelValues.Prop.All) r.Value(obj, path, value);
+        bool stiff = r.Switch(obj, LevelValues.Prop.IsStiff);
         if (obj.TryGetProperty("stiffnessDuration", out _) && !stiff)
             r.Errors.Add(LevelErrorList.Join(path, "stiffnessDuration"), "is only used when isStiff is true");
 
@@ -242,7 +242,7 @@ internal static class LevelRules
         }
 
         // Without gravity a prop hangs fixed, and the couple's bodies pass through fixed bodies: keep it out of their way.
-        bool fixedInPlace = obj.TryGetProperty("useGravity", out var g) && g.ValueKind == JsonValueKind.False;
+        bool fixedInPlace = !r.Switch(obj, LevelValues.Prop.UseGravity);
         if (fixedInPlace && corridor.Width is { } w && r.Vector(obj, "position", out var p))
         {
             var (left, right) = CoupleReach(w);
@@ -285,9 +285,9 @@ internal static class LevelRules
     /// </summary>
     private static void CheckAlertClearOfStart(Reader r, JsonElement obj, string path, float? radius)
     {
-        if (obj.TryGetProperty("alertRadius", out _) && radius == null) return;   // out of range: reported
+        if (obj.TryGetProperty(LevelValues.Stalker.AlertRadius.Field, out _) && radius == null) return;   // out of range: reported
         if (!r.Vector(obj, "position", out var p)) return;
-        float alert = radius ?? StalkerPrefab.DefaultAlertRadius;
+        float alert = radius ?? LevelValues.Stalker.AlertRadius.Default;
         float dx = MathF.Max(0f, MathF.Abs(p.X) - StartReach.X);
         float dy = MathF.Max(0f, p.Y - CouplePrefab.PlayerTriggerSize.Y);
         float dz = MathF.Max(0f, MathF.Abs(p.Z) - StartReach.Y);
@@ -312,7 +312,7 @@ internal static class LevelRules
             {
                 if (hand is { } first) r.Errors.Add(LevelErrorList.Join(path, "type"), $"a level has at most one Hand tutorial; objects[{first}] is one already");
                 hand ??= index;
-                r.Range(obj, path, "xMax", 1f, 540f);
+                foreach (var value in LevelValues.Tutorial.All) r.Value(obj, path, value);
                 if (hasStalker) r.Errors.Add(LevelErrorList.Join(path, "stalker"), "is only used by a Stalker tutorial");
                 continue;
             }
@@ -330,7 +330,7 @@ internal static class LevelRules
             if (scripted.TryGetValue(id, out var other))
                 r.Errors.Add(stalkerPath, $"stalker '{id}' already has the tutorial objects[{other}]");
             scripted.TryAdd(id, index);
-            bool waits = target.obj.TryGetProperty("moveTowardPlayer", out var m) && m.ValueKind == JsonValueKind.False;
+            bool waits = !r.Switch(target.obj, LevelValues.Stalker.MoveTowardPlayer);
             if (!waits)
                 r.Errors.Add(stalkerPath, $"stalker '{id}' (objects[{target.index}]) must set moveTowardPlayer to false: the tutorial starts its approach");
         }
@@ -361,6 +361,12 @@ internal static class LevelRules
             return true;
         }
 
+        /// <summary>The switch's value in the file, or its default where the field is left out (or not true or false).</summary>
+        public bool Switch(JsonElement parent, LevelSwitch value) =>
+            parent.TryGetProperty(value.Field, out var e) && e.ValueKind is JsonValueKind.True or JsonValueKind.False
+                ? e.ValueKind == JsonValueKind.True
+                : value.Default;
+
         public bool Number(JsonElement parent, string name, out float value)
         {
             value = 0f;
@@ -385,14 +391,36 @@ internal static class LevelRules
             return true;
         }
 
-        /// <summary>The value if it is a number within [min, max]; otherwise null (reported when out of range).</summary>
-        public float? Range(JsonElement parent, string path, string name, float min, float max, string? why = null)
+        /// <summary>Checks the field of <paramref name="value"/> in <paramref name="parent"/>, if it is there with the right shape.</summary>
+        public void Value(JsonElement parent, string path, LevelValue value)
         {
-            if (!Number(parent, name, out var v)) return null;
-            if (v >= min && v <= max) return v;
+            switch (value)
+            {
+                case LevelNumber { Whole: true } whole: IntRange(parent, path, whole); break;
+                case LevelNumber number: Range(parent, path, number); break;
+                case LevelVector vector: Components(parent, path, vector); break;
+                case LevelSwitch: break;   // true or false is all there is, and the shape check has that
+            }
+        }
+
+        /// <summary>The value if it is a number within the value's range; otherwise null (reported when out of range).</summary>
+        public float? Range(JsonElement parent, string path, LevelNumber value, string? why = null)
+        {
+            if (!Number(parent, value.Field, out var v)) return null;
+            if (value.Accepts(v)) return v;
             var reason = why != null ? $" ({why})" : "";
-            Errors.Add(LevelErrorList.Join(path, name), $"must be between {Format(min)} and {Format(max)}, got {Format(v)}{reason}");
+            Errors.Add(LevelErrorList.Join(path, value.Field), $"must be between {Format(value.Min)} and {Format(value.Max)}, got {Format(v)}{reason}");
             return null;
+        }
+
+        private void IntRange(JsonElement parent, string path, LevelNumber value) =>
+            IntRange(parent, path, value.Field, (int)value.Min, (int)value.Max);
+
+        /// <summary>Checks every component against the vector's bound (the x against its own range is the caller's).</summary>
+        private void Components(JsonElement parent, string path, LevelVector value)
+        {
+            if (value.IsAngles) Angles(parent, path, value.Field);
+            else Extent(parent, path, value.Field, value.Limit);
         }
 
         public void IntRange(JsonElement parent, string path, string name, int min, int max)
@@ -405,11 +433,12 @@ internal static class LevelRules
         public void Angles(JsonElement parent, string path, string name)
         {
             if (!Vector(parent, name, out var a)) return;
-            if (MathF.Abs(a.X) > 360f || MathF.Abs(a.Y) > 360f || MathF.Abs(a.Z) > 360f)
-                Errors.Add(LevelErrorList.Join(path, name), $"angles must be between -360 and 360 degrees, got {FormatVector(a)}");
+            const float limit = LevelVector.AngleLimit;
+            if (MathF.Abs(a.X) > limit || MathF.Abs(a.Y) > limit || MathF.Abs(a.Z) > limit)
+                Errors.Add(LevelErrorList.Join(path, name), $"angles must be between -{Format(limit)} and {Format(limit)} degrees, got {FormatVector(a)}");
         }
 
-        public void Extent(JsonElement parent, string path, string name, float limit)
+        private void Extent(JsonElement parent, string path, string name, float limit)
         {
             if (!Vector(parent, name, out var v)) return;
             if (MathF.Abs(v.X) > limit || MathF.Abs(v.Y) > limit || MathF.Abs(v.Z) > limit)

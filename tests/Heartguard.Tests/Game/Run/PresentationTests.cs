@@ -1,6 +1,5 @@
 using System.Numerics;
 using Heartguard.Game.Characters;
-using Heartguard.Game.Content.Building;
 using Heartguard.Game.Content.Format;
 using Heartguard.Game.Content.Validation;
 using Heartguard.Game.Core;
@@ -137,7 +136,7 @@ public class HeaderAndDialogTests
         w.StepSeconds(0.45f);                                 // shown at 0.25 s; typing at 30 letters a second
         Assert.Equal(Vector3.One, dialog.Transform.LocalScale);
         var text = dialog._dialogText;
-        Assert.Contains(text.Content, LevelTuning.DefaultIntroDialogs);
+        Assert.Contains(text.Content, LevelValues.Tuning.IntroDialogs);
         Assert.InRange(text.MaxVisibleCharacters, 3, 9);
         w.StepSeconds(1.3f);
         Assert.Equal(text.Content.Length, text.MaxVisibleCharacters);
