@@ -29,3 +29,7 @@ using System.Diagnostics.CodeAnalysis;
 // The level file's reader keeps its lookups beside the checks that record errors, so the rules call them all
 // on the reader they are given.
 [assembly: SuppressMessage("Performance", "CA1822", Scope = "type", Target = "~T:Heartguard.Game.Content.Validation.LevelRules.Reader", Justification = "One reader object for every lookup and check")]
+
+// A body shape's measures are all read from the shape a look is built for; the head's height is one of them,
+// though the same for every shape so far.
+[assembly: SuppressMessage("Performance", "CA1822", Scope = "member", Target = "~P:Heartguard.Game.Content.Rigs.BodyShape.HeadCentre", Justification = "Read beside the shape's other measures")]

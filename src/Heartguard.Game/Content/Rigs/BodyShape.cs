@@ -29,7 +29,7 @@ internal sealed record BodyShape(
     public const float LowerLegLength = 0.32f;
 
     /// <summary>Height of the head's centre above its bone.</summary>
-    public const float HeadCentre = 0.19f;
+    public float HeadCentre => 0.19f;
 
     /// <summary>The rest position of a bone relative to its parent, scaled.</summary>
     public Vector3 BoneOffset(string bone)

@@ -33,8 +33,8 @@ internal static class CharacterLooks
         CommonPieces.Body(rig, skin, eyes);
         rig.Piece("Hair", "Hair", true, null, p => p.On(B.Head, hair, m => m
             .HairCap(s)
-            .Ellipsoid(new Vector3(0.05f, BodyShape.HeadCentre + 0.16f, 0.13f), new Vector3(0.13f, 0.055f, 0.075f), new Vector3(-25, 0, -12))
-            .Ellipsoid(new Vector3(-0.07f, BodyShape.HeadCentre + 0.18f, 0.1f), new Vector3(0.09f, 0.05f, 0.07f), new Vector3(-20, 0, 15))));
+            .Ellipsoid(new Vector3(0.05f, s.HeadCentre + 0.16f, 0.13f), new Vector3(0.13f, 0.055f, 0.075f), new Vector3(-25, 0, -12))
+            .Ellipsoid(new Vector3(-0.07f, s.HeadCentre + 0.18f, 0.1f), new Vector3(0.09f, 0.05f, 0.07f), new Vector3(-20, 0, 15))));
         rig.Piece("Hoodie", "Top", true, null, p => p.Hoodie(hoodie, strings));
         rig.Piece("Jeans", "Bottoms", true, null, p => p.Trousers(jeans, shorts: false));
         rig.Piece("Sneakers", "Shoes", true, null, p => p.Shoes(shoes, soles));
@@ -50,11 +50,11 @@ internal static class CharacterLooks
         CommonPieces.Body(rig, skin, eyes);
         rig.Piece("Face", "Face", true, null, p => p
             .On(B.Head, blush, m => m
-                .Ellipsoid(new Vector3(-0.115f, BodyShape.HeadCentre - 0.055f, 0.155f), new Vector3(0.04f, 0.022f, 0.02f), new Vector3(0, -35, 0))
-                .Ellipsoid(new Vector3(0.115f, BodyShape.HeadCentre - 0.055f, 0.155f), new Vector3(0.04f, 0.022f, 0.02f), new Vector3(0, 35, 0)))
+                .Ellipsoid(new Vector3(-0.115f, s.HeadCentre - 0.055f, 0.155f), new Vector3(0.04f, 0.022f, 0.02f), new Vector3(0, -35, 0))
+                .Ellipsoid(new Vector3(0.115f, s.HeadCentre - 0.055f, 0.155f), new Vector3(0.04f, 0.022f, 0.02f), new Vector3(0, 35, 0)))
             .On(B.Head, eyes, m => m
-                .Box(new Vector3(-0.1f, BodyShape.HeadCentre + 0.045f, 0.17f), new Vector3(0.035f, 0.013f, 0.015f), 0f, new Vector3(0, -30, -35))
-                .Box(new Vector3(0.1f, BodyShape.HeadCentre + 0.045f, 0.17f), new Vector3(0.035f, 0.013f, 0.015f), 0f, new Vector3(0, 30, 35))));
+                .Box(new Vector3(-0.1f, s.HeadCentre + 0.045f, 0.17f), new Vector3(0.035f, 0.013f, 0.015f), 0f, new Vector3(0, -30, -35))
+                .Box(new Vector3(0.1f, s.HeadCentre + 0.045f, 0.17f), new Vector3(0.035f, 0.013f, 0.015f), 0f, new Vector3(0, 30, 35))));
 
         // Hair: long auburn (worn), a blonde ponytail, a dark bob.
         var hairLong = rig.Material("Hair", new Color(0.72f, 0.32f, 0.14f));
@@ -65,21 +65,21 @@ internal static class CharacterLooks
         rig.Piece("HairLong", "Hair", true, "Hair", p => p
             .On(B.Head, hairLong, m => m
                 .HairCap(s)
-                .Capsule(new Vector3(-0.185f, BodyShape.HeadCentre - 0.07f, 0.03f), 0.045f, 0.3f, new Vector3(0, 0, -6))
-                .Capsule(new Vector3(0.185f, BodyShape.HeadCentre - 0.07f, 0.03f), 0.045f, 0.3f, new Vector3(0, 0, 6))
-                .Ellipsoid(new Vector3(-0.05f, BodyShape.HeadCentre + 0.15f, 0.135f), new Vector3(0.14f, 0.055f, 0.07f), new Vector3(-30, 0, 15)))
+                .Capsule(new Vector3(-0.185f, s.HeadCentre - 0.07f, 0.03f), 0.045f, 0.3f, new Vector3(0, 0, -6))
+                .Capsule(new Vector3(0.185f, s.HeadCentre - 0.07f, 0.03f), 0.045f, 0.3f, new Vector3(0, 0, 6))
+                .Ellipsoid(new Vector3(-0.05f, s.HeadCentre + 0.15f, 0.135f), new Vector3(0.14f, 0.055f, 0.07f), new Vector3(-30, 0, 15)))
             .Skinned(B.Head, B.Head, B.Chest, hairLong, m => m
-                .Box(new Vector3(0, BodyShape.HeadCentre - 0.13f, -0.13f), new Vector3(0.4f, 0.44f, 0.13f), 0.06f),
-                v => SmoothStep((BodyShape.HeadCentre - v.Y - 0.02f) / 0.3f) * 0.75f));
+                .Box(new Vector3(0, s.HeadCentre - 0.13f, -0.13f), new Vector3(0.4f, 0.44f, 0.13f), 0.06f),
+                v => SmoothStep((s.HeadCentre - v.Y - 0.02f) / 0.3f) * 0.75f));
         rig.Piece("HairPonytail", "Hair", false, "Hair", p => p.On(B.Head, hairPony, m => m
             .HairCap(s)
-            .Sphere(new Vector3(0, BodyShape.HeadCentre + 0.1f, -0.2f), 0.075f)
-            .Capsule(new Vector3(0, BodyShape.HeadCentre - 0.08f, -0.25f), 0.055f, 0.34f, new Vector3(-15, 0, 0))
-            .Ellipsoid(new Vector3(0.04f, BodyShape.HeadCentre + 0.15f, 0.135f), new Vector3(0.14f, 0.05f, 0.07f), new Vector3(-30, 0, -15))));
+            .Sphere(new Vector3(0, s.HeadCentre + 0.1f, -0.2f), 0.075f)
+            .Capsule(new Vector3(0, s.HeadCentre - 0.08f, -0.25f), 0.055f, 0.34f, new Vector3(-15, 0, 0))
+            .Ellipsoid(new Vector3(0.04f, s.HeadCentre + 0.15f, 0.135f), new Vector3(0.14f, 0.05f, 0.07f), new Vector3(-30, 0, -15))));
         rig.Piece("HairBob", "Hair", false, "Hair", p => p.On(B.Head, hairBob, m => m
             .HairCap(s)
-            .Ellipsoid(new Vector3(0, BodyShape.HeadCentre + 0.0f, -0.06f), new Vector3(0.235f, 0.19f, 0.21f))
-            .Box(new Vector3(0, BodyShape.HeadCentre + 0.125f, 0.15f), new Vector3(0.3f, 0.08f, 0.06f), 0.03f, new Vector3(-15, 0, 0))));
+            .Ellipsoid(new Vector3(0, s.HeadCentre + 0.0f, -0.06f), new Vector3(0.235f, 0.19f, 0.21f))
+            .Box(new Vector3(0, s.HeadCentre + 0.125f, 0.15f), new Vector3(0.3f, 0.08f, 0.06f), 0.03f, new Vector3(-15, 0, 0))));
 
         // Tops: a pink t-shirt (worn), two hoodies, and two dresses that take the top's place.
         var tee = rig.Material("Top", new Color(1f, 0.45f, 0.62f));
@@ -138,14 +138,14 @@ internal static class CharacterLooks
         CommonPieces.Body(rig, skin, eyes);
         rig.Piece("Hair", "Hair", true, null, p => p.On(B.Head, hair, m => m
             .HairCap(s)
-            .Ellipsoid(new Vector3(0, BodyShape.HeadCentre + 0.165f, 0.125f), new Vector3(0.17f, 0.08f, 0.1f), new Vector3(-25, 0, 0))
-            .Ellipsoid(new Vector3(0, BodyShape.HeadCentre + 0.19f, 0.05f), new Vector3(0.15f, 0.06f, 0.12f), new Vector3(-10, 0, 0))));
+            .Ellipsoid(new Vector3(0, s.HeadCentre + 0.165f, 0.125f), new Vector3(0.17f, 0.08f, 0.1f), new Vector3(-25, 0, 0))
+            .Ellipsoid(new Vector3(0, s.HeadCentre + 0.19f, 0.05f), new Vector3(0.15f, 0.06f, 0.12f), new Vector3(-10, 0, 0))));
         rig.Piece("Sunglasses", "Face", true, null, p => p.On(B.Head, glasses, m => m
-            .Box(new Vector3(-0.078f, BodyShape.HeadCentre + 0.015f, 0.195f), new Vector3(0.12f, 0.07f, 0.03f), 0.02f, new Vector3(0, -15, 0))
-            .Box(new Vector3(0.078f, BodyShape.HeadCentre + 0.015f, 0.195f), new Vector3(0.12f, 0.07f, 0.03f), 0.02f, new Vector3(0, 15, 0))
-            .Box(new Vector3(0, BodyShape.HeadCentre + 0.03f, 0.21f), new Vector3(0.06f, 0.02f, 0.02f), 0f)
-            .Box(new Vector3(-0.17f, BodyShape.HeadCentre + 0.025f, 0.09f), new Vector3(0.015f, 0.02f, 0.18f), 0f, new Vector3(0, 16, 0))
-            .Box(new Vector3(0.17f, BodyShape.HeadCentre + 0.025f, 0.09f), new Vector3(0.015f, 0.02f, 0.18f), 0f, new Vector3(0, -16, 0))));
+            .Box(new Vector3(-0.078f, s.HeadCentre + 0.015f, 0.195f), new Vector3(0.12f, 0.07f, 0.03f), 0.02f, new Vector3(0, -15, 0))
+            .Box(new Vector3(0.078f, s.HeadCentre + 0.015f, 0.195f), new Vector3(0.12f, 0.07f, 0.03f), 0.02f, new Vector3(0, 15, 0))
+            .Box(new Vector3(0, s.HeadCentre + 0.03f, 0.21f), new Vector3(0.06f, 0.02f, 0.02f), 0f)
+            .Box(new Vector3(-0.17f, s.HeadCentre + 0.025f, 0.09f), new Vector3(0.015f, 0.02f, 0.18f), 0f, new Vector3(0, 16, 0))
+            .Box(new Vector3(0.17f, s.HeadCentre + 0.025f, 0.09f), new Vector3(0.015f, 0.02f, 0.18f), 0f, new Vector3(0, -16, 0))));
         rig.Piece("Shirt", "Top", true, null, p => p
             .Shirt(shirt, longSleeves: false)
             .On(B.Chest, shirt, m => m

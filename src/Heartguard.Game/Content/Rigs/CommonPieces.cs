@@ -17,7 +17,7 @@ internal static class CommonPieces
     public static OutfitPiece Body(RigBuilder rig, Material skin, Material eyes)
     {
         var s = rig.Shape;
-        float hr = s.HeadRadius, hc = BodyShape.HeadCentre;
+        float hr = s.HeadRadius, hc = s.HeadCentre;
         return rig.Piece("Body", "Body", true, null, p => p
             .On(B.Head, skin, m => m
                 .Sphere(new Vector3(0, hc, 0.01f), hr)
@@ -42,8 +42,8 @@ internal static class CommonPieces
 
     /// <summary>Hair covering the top and back of the head with the hairline above the eyes.</summary>
     public static PartMesh HairCap(this PartMesh m, BodyShape s) => m
-        .Ellipsoid(new Vector3(0, BodyShape.HeadCentre + 0.07f, -0.02f), new Vector3(s.HeadRadius + 0.015f, 0.17f, s.HeadRadius + 0.015f))
-        .Ellipsoid(new Vector3(0, BodyShape.HeadCentre - 0.01f, -0.1f), new Vector3(s.HeadRadius, 0.17f, 0.13f));
+        .Ellipsoid(new Vector3(0, s.HeadCentre + 0.07f, -0.02f), new Vector3(s.HeadRadius + 0.015f, 0.17f, s.HeadRadius + 0.015f))
+        .Ellipsoid(new Vector3(0, s.HeadCentre - 0.01f, -0.1f), new Vector3(s.HeadRadius, 0.17f, 0.13f));
 
     /// <summary>Torso with sleeves: long sleeves reach the wrists, short ones stop above the elbows.</summary>
     public static PieceParts Shirt(this PieceParts p, Material cloth, bool longSleeves, float hem = 0f)

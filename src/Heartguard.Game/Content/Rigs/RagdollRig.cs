@@ -34,7 +34,7 @@ public static class RagdollRig
         var head = Body(rig, B.Head, 5f, b => b.AddComponent<SphereCollider>(c =>
         {
             c.Radius = s.HeadRadius * k;
-            c.Center = new Vector3(0f, BodyShape.HeadCentre * k, 0.01f * k);
+            c.Center = new Vector3(0f, s.HeadCentre * k, 0.01f * k);
         }));
         Joint(rig, B.Head, chest, new Vector3(0f, -BodyShape.HeadUp * k, 0f), Twist.Up, 35f, 35f);
 
