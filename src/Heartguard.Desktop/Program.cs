@@ -278,7 +278,7 @@ public static class Program
     }
 
     /// <summary>The window as it was last closed, unless --size asks for another size for this run.</summary>
-    public static GameWindowOptions WindowOptions(DesktopOptions options, GameSettings saved)
+    internal static GameWindowOptions WindowOptions(DesktopOptions options, GameSettings saved)
     {
         if (options.SizeGiven || saved.windowWidth == 0)
             return new GameWindowOptions { Width = options.Width, Height = options.Height, Fullscreen = !options.SizeGiven && saved.fullscreen };

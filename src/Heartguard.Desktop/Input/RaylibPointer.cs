@@ -65,7 +65,7 @@ public sealed class RaylibPointer : IPointerSource, IDisposable
     /// host handles down before up); a press that follows a release in the same poll waits for the next poll, so
     /// that down and up keep their order. A press while the pointer is outside the window is not the game's.
     /// </summary>
-    public void ApplyButtonEvents(Vector2 window, List<bool> pending, bool cursorInside, in Letterbox box, int viewWidth, int viewHeight)
+    internal void ApplyButtonEvents(Vector2 window, List<bool> pending, bool cursorInside, in Letterbox box, int viewWidth, int viewHeight)
     {
         Position = box.WindowToView(window, viewWidth, viewHeight);
         WentDown = WentUp = false;

@@ -4,7 +4,7 @@ namespace Heartguard.Desktop.Rendering.Fonts;
 /// Signed distance fields from coverage bitmaps (exact Euclidean distances by the two-pass squared-distance
 /// transform), for text that stays crisp at any size and takes outlines cheaply.
 /// </summary>
-public static class DistanceField
+internal static class DistanceField
 {
     private const float Inf = 1e20f;
 

@@ -9,7 +9,7 @@ namespace Heartguard.Desktop.Rendering.Gl;
 /// which is OpenGL's clip space with its z axis mirrored. A mirrored axis turns the world's clockwise front
 /// faces into clockwise ones on screen too, so the renderer culls OpenGL's anticlockwise faces.
 /// </summary>
-public static class RenderMath
+internal static class RenderMath
 {
     public static Matrix4x4 View(Vector3 eye, Quaternion rotation) =>
         Matrix4x4.CreateTranslation(-eye) * Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(rotation));

@@ -6,7 +6,7 @@ namespace Heartguard.Desktop.Rendering.Sprites;
 /// The built-in sprite images, drawn procedurally into one RGBA atlas at start-up: white (or grey-shaded) shapes
 /// with anti-aliased alpha that the renderers tint. Each sprite is a function of a point in [−1, 1]² (y up).
 /// </summary>
-public static class SpriteImages
+internal static class SpriteImages
 {
     public const int Cell = 128;
     public const int Columns = 4;
@@ -105,7 +105,7 @@ public static class SpriteImages
     private static float Cover(float d, float px) => Math.Clamp(0.5f - d / px, 0f, 1f);
 
     /// <summary>Brightness and alpha of sprite <paramref name="name"/> at <paramref name="p"/>; <paramref name="px"/> is one texel.</summary>
-    public static (float shade, float alpha) Sample(string name, Vector2 p, float px)
+    internal static (float shade, float alpha) Sample(string name, Vector2 p, float px)
     {
         float r = p.Length();
         switch (name)
@@ -221,7 +221,7 @@ public static class SpriteImages
     }
 
     /// <summary>Signed distance to a closed polygon, negative inside (even-odd rule).</summary>
-    public static float Polygon(Vector2 p, Vector2[] v)
+    internal static float Polygon(Vector2 p, Vector2[] v)
     {
         float best = float.MaxValue;
         bool inside = false;

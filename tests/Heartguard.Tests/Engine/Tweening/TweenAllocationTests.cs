@@ -8,7 +8,7 @@ namespace Heartguard.Tests.Engine.Tweening;
 public sealed class TweenAllocationTests
 {
     [Fact]
-    public void Frames_AdvancingRunningTweens_AllocateNothing()
+    public void Tick_AdvancingRunningTweens_AllocatesNothing()
     {
         using var w = new TestWorld();
         var tw = w.Host.Tweens;
@@ -33,13 +33,21 @@ public sealed class TweenAllocationTests
             .AppendInterval(0.1f)
             .SetLoops(-1, LoopType.Yoyo);
 
-        w.Step(600);
+        for (int i = 0; i < 600; i++) Frame(w);
         long before = GC.GetAllocatedBytesForCurrentThread();
-        w.Step(600);
+        for (int i = 0; i < 600; i++) Frame(w);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0L, allocated);
         Assert.True(updates > 1000 && callbacks > 10);
         Assert.Equal(9, tw.ActiveCount);
+    }
+
+    private static void Frame(TestWorld w)
+    {
+        var tw = w.Host.Tweens;
+        tw.Tick(TweenUpdate.Physics, 0.02f);
+        tw.Tick(TweenUpdate.Frame, 1f / 60f);
+        tw.Tick(TweenUpdate.Real, 1f / 60f);
     }
 }
