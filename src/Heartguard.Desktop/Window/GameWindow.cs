@@ -1,9 +1,4 @@
-using System.Numerics;
 using Heartguard.Desktop.Input;
-using Heartguard.Desktop.Rendering.Fonts;
-using Heartguard.Desktop.Rendering.Sprites;
-using Heartguard.Desktop.Rendering.UI;
-using Heartguard.Desktop.Rendering.World;
 using Heartguard.Engine.Diagnostics;
 using Heartguard.Engine;
 using Raylib_cs;
@@ -61,66 +56,31 @@ public sealed class GameWindow
     {
         ArgumentNullException.ThrowIfNull(host);
         assets ??= WindowAssets.Begin(FontDirectory);
-        var flags = (ConfigFlags)0;
-        if (Options.Resizable) flags |= ConfigFlags.ResizableWindow;
-        if (Options.Vsync) flags |= ConfigFlags.VSyncHint;
-        if (Options.Hidden) flags |= ConfigFlags.HiddenWindow;
-        RaylibLog.Install(host.Log);
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(Math.Max(1, Options.Width), Math.Max(1, Options.Height), Options.Title);
-        if (!Raylib.IsWindowReady())
-        {
-            host.Log.Error("The window could not be opened (is a display available?)");
-            return 1;
-        }
-        Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(90, 160);
-        if (Options.Position is { } at) Raylib.SetWindowPosition(at.X, at.Y);
+        if (!Open(host.Log)) return 1;
         var placement = new WindowPlacement();
         if (Options.Fullscreen) placement.Toggle();
 
-        SpriteAtlas? atlas = null;
-        SdfFont? regular = null, bold = null;
-        SceneRenderer? scene = null;
-        CanvasRenderer? canvas = null;
-        var target = default(RenderTexture2D);
         var previousSource = host.PointerSource;
+        ViewRenderers? renderers = null;
         RaylibPointer? pointer = null;
+        var view = new ViewTexture();
         try
         {
-            try
-            {
-                atlas = new SpriteAtlas(assets.Sprites, message => host.Log.Warning(message));
-                regular = new SdfFont(assets.Regular);
-                bold = new SdfFont(assets.Bold);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or InvalidDataException)
-            {
-                host.Log.Error(e is UnauthorizedAccessException ? $"A font file cannot be read: {e.Message}" : e.Message);
-                return 1;
-            }
-            scene = new SceneRenderer(atlas);
-            canvas = new CanvasRenderer(atlas, regular, bold);
+            renderers = ViewRenderers.Load(assets, host.Log);
+            if (renderers == null) return 1;
             pointer = RaylibPointer.ForWindow(message => host.Log.Info(message));
             host.PointerSource = pointer;
             var controls = new RaylibControls();
             host.ControlSource = controls;
-
-            int frameRate = int.MinValue;
-            int w0 = 0, h0 = 0;
-            int frames = 0;
-            bool saved = false, screenshotFailed = false;
-            FramesRendered = 0;
-            // Frame rate over the run after a warm-up of a second and a half: start-up, the first uploads and the
-            // baking of the still geometry (after its renderers have kept still for a moment) are left out.
-            const int warmUpFrames = 90;
-            long measuredFrom = 0, allocatedFrom = 0;
+            var stats = new FrameStatistics(Allocations);
             // HEARTGUARD_UNCAPPED=1 lifts the frame-rate cap, to see how much headroom a frame has.
             bool uncapped = Environment.GetEnvironmentVariable("HEARTGUARD_UNCAPPED") == "1";
             var pacer = new FramePacer();
             // The pacer holds the rate; raylib's own wait would not make up for a long frame.
             Raylib.SetTargetFPS(0);
-            long updateTicks = 0, sceneTicks = 0, canvasTicks = 0, presentTicks = 0;
+            int frameRate = int.MinValue;
+            bool saved = false, screenshotFailed = false;
+            FramesRendered = 0;
             _closeAsked = false;
             while (!Raylib.WindowShouldClose() && !host.QuitRequested && !_closeAsked)
             {
@@ -134,86 +94,36 @@ public sealed class GameWindow
                     pacer.FrameRate = uncapped ? 0 : frameRate;
                 }
                 var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Options.ViewAspect);
-                if (target.Id == 0 || target.Texture.Width != box.PixelWidth || target.Texture.Height != box.PixelHeight)
-                {
-                    if (target.Id != 0) Raylib.UnloadRenderTexture(target);
-                    target = Raylib.LoadRenderTexture(box.PixelWidth, box.PixelHeight);
-                    Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
-                }
-                int w = target.Texture.Width, h = target.Texture.Height;
-                w0 = w;
-                h0 = h;
-                host.ScreenWidth = w;
-                host.ScreenHeight = h;
+                view.Fit(box);
+                host.ScreenWidth = view.Width;
+                host.ScreenHeight = view.Height;
 
-                Allocations.BeginFrame();
-                pointer.Poll(box, w, h);
+                stats.BeginFrame(view.Width, view.Height);
+                pointer.Poll(box, view.Width, view.Height);
                 beforeFrame?.Invoke();
-                long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+                stats.UpdateStarted();
                 host.RunFrame();
-                long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
-
-                Raylib.BeginTextureMode(target);
-                scene.Draw(host, target.Id, w, h);
-                long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
-                canvas.Draw(host, w, h);
-                scene.DrawCanvasContent(host, target.Id, w, h);
-                Raylib.EndTextureMode();
-                long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
-
-                frames++;
-                FramesRendered = frames;
-                if (frames == warmUpFrames)
-                {
-                    measuredFrom = System.Diagnostics.Stopwatch.GetTimestamp();
-                    allocatedFrom = GC.GetAllocatedBytesForCurrentThread();
-                }
-                bool last = maxFrames.HasValue && frames >= maxFrames.Value;
+                stats.UpdateEnded();
+                DrawView(host, renderers, view, stats);
+                FramesRendered = stats.Frames;
+                bool last = maxFrames.HasValue && stats.Frames >= maxFrames.Value;
                 if (last && screenshotPath != null)
                 {
-                    screenshotFailed = !Save(target, screenshotPath, host);
+                    screenshotFailed = !view.Save(screenshotPath, host.Log);
                     saved = true;
                 }
-
-                Raylib.BeginDrawing();
-                Raylib.ClearBackground(Raylib_cs.Color.Black);
-                // Copied as it is: the view is opaque and its texels land on whole window pixels.
-                Rlgl.DrawRenderBatchActive();
-                Rlgl.DisableColorBlend();
-                Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(box.X, box.Y, box.Width, box.Height),
-                    Vector2.Zero, 0f, Raylib_cs.Color.White);
-                Rlgl.DrawRenderBatchActive();
-                Rlgl.EnableColorBlend();
-                Raylib.EndDrawing();
-                if (frames > warmUpFrames)
-                {
-                    updateTicks += t1 - t0;
-                    sceneTicks += t2 - t1;
-                    canvasTicks += t3 - t2;
-                    presentTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t3;
-                }
+                view.Present(box);
+                stats.Presented();
 
                 afterFrame?.Invoke();
-                Allocations.EndFrame(frames);
+                stats.EndFrame();
                 if (last) break;
                 pacer.Wait();
             }
             LastPlacement = placement.Current;
-            if (!saved && screenshotPath != null && frames > 0) screenshotFailed = !Save(target, screenshotPath, host);
-            if (Allocations.FramesCounted > 0)
-                host.Log.Info($"Largest frame allocation: {Allocations.Largest} bytes (frame {Allocations.LargestFrame}) over {Allocations.FramesCounted} frames after the start screen");
-            if (frames > warmUpFrames)
-            {
-                long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedFrom;
-                double seconds = System.Diagnostics.Stopwatch.GetElapsedTime(measuredFrom).TotalSeconds;
-                host.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                    $"Frame rate: {(frames - warmUpFrames) / Math.Max(seconds, 1e-6):0.0} fps over {frames - warmUpFrames} frames at {w0}x{h0}"));
-                double ms = 1000.0 / System.Diagnostics.Stopwatch.Frequency / (frames - warmUpFrames);
-                host.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                    $"Frame time: update {updateTicks * ms:0.00} ms, scene {sceneTicks * ms:0.00} ms, canvas {canvasTicks * ms:0.00} ms, present {presentTicks * ms:0.00} ms per frame; {allocated / (frames - warmUpFrames)} bytes allocated per frame"));
-                var st = scene.LastFrame;
-                host.Log.Info($"Renderer: {st.DrawCalls} draw calls, {st.Triangles} triangles in view ({st.MovingTriangles} moving), {st.ShadowTriangles} for the shadow map (drawn: {st.ShadowMapDrawn}), {st.CachedRenderers} still renderers cached, {st.MovingRenderers} moving; still geometry {scene.Static.TriangleCount} triangles in {scene.Static.Ranges.Count} cells");
-            }
+            if (!saved && screenshotPath != null && stats.Frames > 0) screenshotFailed = !view.Save(screenshotPath, host.Log);
+            var scene = renderers.Scene;
+            stats.Report(host.Log, scene.LastFrame, scene.Static.TriangleCount, scene.Static.Ranges.Count);
             return screenshotFailed ? 1 : 0;
         }
         finally
@@ -221,34 +131,43 @@ public sealed class GameWindow
             host.PointerSource = previousSource;
             host.ControlSource = null;
             pointer?.Dispose();
-            if (target.Id != 0) Raylib.UnloadRenderTexture(target);
-            canvas?.Dispose();
-            scene?.Dispose();
-            bold?.Dispose();
-            regular?.Dispose();
-            atlas?.Dispose();
+            view.Dispose();
+            renderers?.Dispose();
             Raylib.CloseWindow();
         }
     }
 
-    /// <summary>Writes the view texture as an opaque PNG, top row first; false (and the reason logged) when it cannot.</summary>
-    private static unsafe bool Save(RenderTexture2D target, string path, GameHost host)
+    /// <summary>Opens the window as the options ask; false (and the reason logged) when there is no display to open it on.</summary>
+    private bool Open(Log log)
     {
-        string full;
-        try { full = Path.GetFullPath(path); }
-        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { full = path; }
-        var image = Raylib.LoadImageFromTexture(target.Texture);
-        Raylib.ImageFlipVertical(ref image);
-        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
-        int size = 0;
-        byte* png;
-        fixed (byte* type = ".png\0"u8) png = Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
-        Raylib.UnloadImage(image);
-        string? error = png == null || size <= 0 ? "the image could not be encoded" : ScreenshotFile.Write(full, new ReadOnlySpan<byte>(png, size));
-        if (png != null) Raylib.MemFree(png);
-        var shown = TerminalText.OneLine(full, 1000);
-        if (error == null) host.Log.Info($"Screenshot saved to {shown}");
-        else host.Log.Error($"Could not save the screenshot to {shown}: {TerminalText.OneLine(error)}");
-        return error == null;
+        var flags = (ConfigFlags)0;
+        if (Options.Resizable) flags |= ConfigFlags.ResizableWindow;
+        if (Options.Vsync) flags |= ConfigFlags.VSyncHint;
+        if (Options.Hidden) flags |= ConfigFlags.HiddenWindow;
+        RaylibLog.Install(log);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(Math.Max(1, Options.Width), Math.Max(1, Options.Height), Options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            log.Error("The window could not be opened (is a display available?)");
+            return false;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(90, 160);
+        if (Options.Position is { } at) Raylib.SetWindowPosition(at.X, at.Y);
+        return true;
+    }
+
+    /// <summary>Draws the scene, the canvases and the 3D content over them into the view texture.</summary>
+    private static void DrawView(GameHost host, ViewRenderers renderers, ViewTexture view, FrameStatistics stats)
+    {
+        int w = view.Width, h = view.Height;
+        Raylib.BeginTextureMode(view.Target);
+        renderers.Scene.Draw(host, view.Id, w, h);
+        stats.SceneDrawn();
+        renderers.Canvas.Draw(host, w, h);
+        renderers.Scene.DrawCanvasContent(host, view.Id, w, h);
+        Raylib.EndTextureMode();
+        stats.CanvasDrawn();
     }
 }

@@ -8,6 +8,25 @@ namespace Heartguard.Desktop.Rendering.Gl;
 internal static class ShaderSources
 {
     /// <summary>
+    /// Distance fog, shared by the fragment stages of the lit, outline and billboard programs: the camera's
+    /// position, the fog's colour, its range (none at x, full at y) and its switch, and <c>applyFog</c>, which
+    /// fades a colour at a world position into the fog. <see cref="FogUniforms"/> sets them.
+    /// </summary>
+    private const string Fog = """
+        uniform vec3 uCameraPos;
+        uniform vec3 uFogColor;
+        uniform vec2 uFogRange;
+        uniform int uFogOn;
+
+        vec3 applyFog(vec3 color, vec3 world)
+        {
+            if (uFogOn == 0) return color;
+            float fog = clamp((distance(uCameraPos, world) - uFogRange.x) / max(uFogRange.y - uFogRange.x, 0.001), 0.0, 1.0);
+            return mix(color, uFogColor, fog);
+        }
+        """;
+
+    /// <summary>
     /// Lighting is worked out per vertex (the meshes are low-poly and flat-shaded where it matters); the fragment
     /// stage adds the soft shadow, the highlight roll-off and fog, which keeps software GL fast at full size.
     /// </summary>
@@ -66,7 +85,7 @@ internal static class ShaderSources
         }
         """;
 
-    public const string LitFragment = """
+    public const string LitFragment = $$"""
         #version 330 core
         in vec3 vWorld;
         in vec4 vLight;
@@ -78,10 +97,7 @@ internal static class ShaderSources
         uniform int uShadowOn;
         uniform sampler2D uShadowMap;
         uniform float uShadowTexel;
-        uniform vec3 uCameraPos;
-        uniform vec3 uFogColor;
-        uniform vec2 uFogRange;
-        uniform int uFogOn;
+        {{Fog}}
         out vec4 fragColor;
 
         float lightVisibility(vec3 p)
@@ -117,11 +133,7 @@ internal static class ShaderSources
                 vec3 over = max(color - 0.8, 0.0);
                 color = min(color, 0.8) + 0.2 * over / (over + 0.2);
             }
-            if (uFogOn != 0)
-            {
-                float fog = clamp((distance(uCameraPos, vWorld) - uFogRange.x) / max(uFogRange.y - uFogRange.x, 0.001), 0.0, 1.0);
-                color = mix(color, uFogColor, fog);
-            }
+            color = applyFog(color, vWorld);
             fragColor = vec4(color, vAlpha);
         }
         """;
@@ -178,24 +190,15 @@ internal static class ShaderSources
         }
         """;
 
-    public const string OutlineFragment = """
+    public const string OutlineFragment = $$"""
         #version 330 core
         in vec3 vWorld;
         uniform vec4 uColor;
-        uniform vec3 uCameraPos;
-        uniform vec3 uFogColor;
-        uniform vec2 uFogRange;
-        uniform int uFogOn;
+        {{Fog}}
         out vec4 fragColor;
         void main()
         {
-            vec3 color = uColor.rgb;
-            if (uFogOn != 0)
-            {
-                float fog = clamp((distance(uCameraPos, vWorld) - uFogRange.x) / max(uFogRange.y - uFogRange.x, 0.001), 0.0, 1.0);
-                color = mix(color, uFogColor, fog);
-            }
-            fragColor = vec4(color, uColor.a);
+            fragColor = vec4(applyFog(uColor.rgb, vWorld), uColor.a);
         }
         """;
 
@@ -217,26 +220,19 @@ internal static class ShaderSources
         }
         """;
 
-    public const string BillboardFragment = """
+    public const string BillboardFragment = $$"""
         #version 330 core
         in vec3 vWorld;
         in vec2 vUv;
         in vec4 vColor;
         uniform sampler2D uAtlas;
-        uniform vec3 uCameraPos;
-        uniform vec3 uFogColor;
-        uniform vec2 uFogRange;
-        uniform int uFogOn;
+        {{Fog}}
         out vec4 fragColor;
         void main()
         {
             vec4 c = texture(uAtlas, vUv) * vColor;
             if (c.a <= 0.002) discard;
-            if (uFogOn != 0)
-            {
-                float fog = clamp((distance(uCameraPos, vWorld) - uFogRange.x) / max(uFogRange.y - uFogRange.x, 0.001), 0.0, 1.0);
-                c.rgb = mix(c.rgb, uFogColor, fog);
-            }
+            c.rgb = applyFog(c.rgb, vWorld);
             fragColor = c;
         }
         """;

@@ -51,6 +51,23 @@ internal sealed class SceneRenderer : IDisposable
         public bool ShadowMapDrawn;
     }
 
+    /// <summary>What the passes of one frame share: the camera's view, the light and its shadow box, and the fog.</summary>
+    private struct FramePlan
+    {
+        public Vector3 Eye, Forward;
+        public Matrix4x4 ViewProj;
+        public ViewVolume Volume;
+        public Vector3 LightDir, LightColor, Ambient;
+        public float ShadowStrength;
+        public bool Shadows;
+        public Matrix4x4 LightViewProj;
+        /// <summary>Width in world units the shadow map covers (1 without shadows).</summary>
+        public float Covered;
+        public Vector3 FogColor;
+        public Vector2 FogRange;
+        public bool FogOn;
+    }
+
     private readonly SpriteAtlas _atlas;
     private readonly MeshCache _meshes = new();
     private readonly SceneCollector _scene = new();
@@ -74,10 +91,11 @@ internal sealed class SceneRenderer : IDisposable
 
     // Uniform locations.
     private readonly int _litViewProj, _litLightVp, _litNormalOffset, _litLightDir, _litLightColor, _litAmbient, _litShadowStrength,
-        _litShadowOn, _litShadowMap, _litShadowTexel, _litCamera, _litFogColor, _litFogRange, _litFogOn;
+        _litShadowOn, _litShadowMap, _litShadowTexel;
     private readonly int _depthMvp;
-    private readonly int _olModel, _olNormal, _olViewProj, _olWidth, _olColor, _olCamera, _olFogColor, _olFogRange, _olFogOn;
-    private readonly int _bbViewProj, _bbAtlas, _bbCamera, _bbFogColor, _bbFogRange, _bbFogOn;
+    private readonly int _olModel, _olNormal, _olViewProj, _olWidth, _olColor;
+    private readonly int _bbViewProj, _bbAtlas;
+    private readonly FogUniforms _litFog, _olFog, _bbFog;
 
     private static readonly Comparison<DrawItem> FarFirst = static (a, b) => b.Depth.CompareTo(a.Depth);
     private static readonly Comparison<DrawItem> NearFirst = static (a, b) => a.Depth.CompareTo(b.Depth);
@@ -154,26 +172,17 @@ internal sealed class SceneRenderer : IDisposable
         _litShadowOn = _lit.Location("uShadowOn");
         _litShadowMap = _lit.Location("uShadowMap");
         _litShadowTexel = _lit.Location("uShadowTexel");
-        _litCamera = _lit.Location("uCameraPos");
-        _litFogColor = _lit.Location("uFogColor");
-        _litFogRange = _lit.Location("uFogRange");
-        _litFogOn = _lit.Location("uFogOn");
+        _litFog = new FogUniforms(_lit);
         _depthMvp = _depth.Location("uMvp");
         _olModel = _outline.Location("uModel");
         _olNormal = _outline.Location("uNormalMatrix");
         _olViewProj = _outline.Location("uViewProj");
         _olWidth = _outline.Location("uWidth");
         _olColor = _outline.Location("uColor");
-        _olCamera = _outline.Location("uCameraPos");
-        _olFogColor = _outline.Location("uFogColor");
-        _olFogRange = _outline.Location("uFogRange");
-        _olFogOn = _outline.Location("uFogOn");
+        _olFog = new FogUniforms(_outline);
         _bbViewProj = _billboard.Location("uViewProj");
         _bbAtlas = _billboard.Location("uAtlas");
-        _bbCamera = _billboard.Location("uCameraPos");
-        _bbFogColor = _billboard.Location("uFogColor");
-        _bbFogRange = _billboard.Location("uFogRange");
-        _bbFogOn = _billboard.Location("uFogOn");
+        _bbFog = new FogUniforms(_billboard);
     }
 
     /// <summary>Particles drawn in the last frame.</summary>
@@ -200,10 +209,29 @@ internal sealed class SceneRenderer : IDisposable
             return;
         }
 
-        var camT = camera.Transform;
+        Collect(host, camera.Transform);
+        var frame = PlanFrame(settings, camera, width / (float)Math.Max(1, height));
+        FillBatch(frame.Volume, frame.Shadows, frame.LightViewProj, frame.Covered);
+        _static.Upload();
+        CullStatic(frame.Volume, frame.Forward);
+
+        if (frame.Shadows) DrawShadowMap();
+        DrawLit(frame, target, width, height, camera.BackgroundColor);
+        DrawOutlines(frame);
+        DrawBillboards(camera.Transform, frame);
+
+        Restore();
+        if (_frame % 120 == 0) _meshes.Evict(_frame);
+    }
+
+    /// <summary>
+    /// Takes the frame's renderers from the scene in the order they are drawn, lets the still geometry see the
+    /// opaque ones, and lists the particle systems.
+    /// </summary>
+    private void Collect(GameHost host, Transform camT)
+    {
         var eye = camT.Position;
         _scene.Collect(host, eye);
-        var camRot = camT.Rotation;
         var forward = camT.Forward;
         // Opaque meshes near to far, so hidden fragments fail the depth test before shading; see-through far to near.
         // The still geometry takes its renderers in this order too.
@@ -212,57 +240,78 @@ internal sealed class SceneRenderer : IDisposable
         _static.Update(_scene.Opaque, _frame);
         _particles.Clear();
         foreach (var ps in _scene.Particles) _particles.Add(new ParticleItem { System = ps });
-        var light = _scene.Light;
+    }
 
-        float aspect = width / (float)Math.Max(1, height);
+    /// <summary>
+    /// Works out what the frame's passes share: the camera's view and its volume, the light, the fog, and, when
+    /// shadows are drawn, the shadow box around what the camera sees within the shadow distance.
+    /// </summary>
+    private FramePlan PlanFrame(RenderSettings settings, Camera camera, float aspect)
+    {
+        var camT = camera.Transform;
+        var eye = camT.Position;
+        var camRot = camT.Rotation;
+        var light = _scene.Light;
         float near = MathF.Max(0.01f, camera.NearClip);
         float far = MathF.Max(near + 0.1f, camera.FarClip);
         var view = RenderMath.View(eye, camRot);
-        var viewProj = view * RenderMath.Perspective(Math.Clamp(camera.FieldOfView, 1f, 170f), aspect, near, far);
+        var frame = new FramePlan
+        {
+            Eye = eye,
+            Forward = camT.Forward,
+            ViewProj = view * RenderMath.Perspective(Math.Clamp(camera.FieldOfView, 1f, 170f), aspect, near, far),
+        };
 
         Vector3 lightDir = light != null ? light.Transform.Forward : settings.DefaultLightDirection;
         if (lightDir.LengthSquared() < 1e-12f) lightDir = -Vector3.UnitY;
-        lightDir = Vector3.Normalize(lightDir);
-        var lightColor = light != null ? ToVec3(light.Color) * light.Intensity : new Vector3(1f, 0.97f, 0.9f);
-        float shadowStrength = light != null ? Math.Clamp(light.ShadowStrength, 0f, 1f) : 0.6f;
-        bool shadows = (light == null || light.CastShadows) && settings.ShadowDistance > 0f && shadowStrength > 0f;
+        frame.LightDir = Vector3.Normalize(lightDir);
+        frame.LightColor = light != null ? ToVec3(light.Color) * light.Intensity : new Vector3(1f, 0.97f, 0.9f);
+        frame.Ambient = ToVec3(settings.AmbientColor);
+        frame.ShadowStrength = light != null ? Math.Clamp(light.ShadowStrength, 0f, 1f) : 0.6f;
+        frame.Shadows = (light == null || light.CastShadows) && settings.ShadowDistance > 0f && frame.ShadowStrength > 0f;
 
-        var fogColor = settings.FogMatchesBackground ? ToVec3(camera.BackgroundColor) : ToVec3(settings.FogColor);
-        var fogRange = new Vector2(settings.FogStart, settings.FogEnd);
-        int fogOn = settings.FogEnabled ? 1 : 0;
+        frame.FogColor = settings.FogMatchesBackground ? ToVec3(camera.BackgroundColor) : ToVec3(settings.FogColor);
+        frame.FogRange = new Vector2(settings.FogStart, settings.FogEnd);
+        frame.FogOn = settings.FogEnabled;
         // Past the fog's end a lit surface takes the fog colour exactly; when that is the background's colour, it
         // cannot be told from the cleared background, so it need not be drawn (a metre of margin for rounding).
         float fogCull = float.PositiveInfinity;
-        if (settings.FogEnabled && fogColor == ToVec3(camera.BackgroundColor))
+        if (settings.FogEnabled && frame.FogColor == ToVec3(camera.BackgroundColor))
             fogCull = MathF.Max(settings.FogEnd, settings.FogStart + 0.001f) + 1f;
 
-        Matrix4x4 lightVp = Matrix4x4.Identity;
-        float covered = 1f;
-        if (shadows)
+        frame.LightViewProj = Matrix4x4.Identity;
+        frame.Covered = 1f;
+        if (frame.Shadows)
         {
             RenderMath.ShadowSphere(eye, camRot, camera.FieldOfView, aspect, near, settings.ShadowDistance, out var sphereCentre, out float sphereRadius);
-            _shadows.Prepare(sphereCentre, sphereRadius, lightDir, _static.Changes);
-            lightVp = _shadows.ViewProjection;
-            covered = _shadows.Covered;
+            _shadows.Prepare(sphereCentre, sphereRadius, frame.LightDir, _static.Changes);
+            frame.LightViewProj = _shadows.ViewProjection;
+            frame.Covered = _shadows.Covered;
         }
         float tanY = MathF.Tan(Math.Clamp(camera.FieldOfView, 1f, 170f) * 0.5f * (MathF.PI / 180f));
-        var volume = new ViewVolume(view, eye, tanY * aspect, tanY, near, far, fogCull);
-        FillBatch(volume, shadows, lightVp, covered);
-        _static.Upload();
-        CullStatic(volume, forward);
+        frame.Volume = new ViewVolume(view, eye, tanY * aspect, tanY, near, far, fogCull);
+        return frame;
+    }
 
-        if (shadows)
-        {
-            _shadows.Draw(_static, _batch, _mainEnd, _shadowOnlyEnd, _depth, _depthMvp);
-            _stats.ShadowTriangles = _shadows.TrianglesDrawn;
-            _stats.ShadowMapDrawn = _stats.ShadowTriangles > 0;
-            // The shadow map's rasterising can start while the main pass is being set up.
-            GlFlush.Flush();
-        }
+    /// <summary>The shadow map pass: the casters of the still geometry and of the frame's batch, seen from the light.</summary>
+    private void DrawShadowMap()
+    {
+        _shadows.Draw(_static, _batch, _mainEnd, _shadowOnlyEnd, _depth, _depthMvp);
+        _stats.ShadowTriangles = _shadows.TrianglesDrawn;
+        _stats.ShadowMapDrawn = _stats.ShadowTriangles > 0;
+        // The shadow map's rasterising can start while the main pass is being set up.
+        GlFlush.Flush();
+    }
 
+    /// <summary>
+    /// The main pass: clears the view to <paramref name="background"/>, then draws the lit meshes, the moving
+    /// ones first, then the still ones near to far, then the see-through ones over them.
+    /// </summary>
+    private void DrawLit(in FramePlan frame, uint target, int width, int height, Color background)
+    {
         Rlgl.EnableFramebuffer(target);
         Rlgl.Viewport(0, 0, width, height);
-        Clear(camera.BackgroundColor);
+        Clear(background);
 
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
@@ -270,20 +319,17 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.SetCullFace(0); // OpenGL's front (anticlockwise) is the world's back: see RenderMath.
 
         _lit.Use();
-        GlProgram.Set(_litViewProj, viewProj);
-        GlProgram.Set(_litLightVp, lightVp);
-        GlProgram.Set(_litNormalOffset, covered / ShadowMapSize * 1.5f);
-        GlProgram.Set(_litLightDir, lightDir);
-        GlProgram.Set(_litLightColor, lightColor);
-        GlProgram.Set(_litAmbient, ToVec3(settings.AmbientColor));
-        GlProgram.Set(_litShadowStrength, shadowStrength);
-        GlProgram.Set(_litShadowOn, shadows ? 1 : 0);
+        GlProgram.Set(_litViewProj, frame.ViewProj);
+        GlProgram.Set(_litLightVp, frame.LightViewProj);
+        GlProgram.Set(_litNormalOffset, frame.Covered / ShadowMapSize * 1.5f);
+        GlProgram.Set(_litLightDir, frame.LightDir);
+        GlProgram.Set(_litLightColor, frame.LightColor);
+        GlProgram.Set(_litAmbient, frame.Ambient);
+        GlProgram.Set(_litShadowStrength, frame.ShadowStrength);
+        GlProgram.Set(_litShadowOn, frame.Shadows ? 1 : 0);
         GlProgram.Set(_litShadowTexel, 1f / ShadowMapSize);
-        GlProgram.Set(_litCamera, eye);
-        GlProgram.Set(_litFogColor, fogColor);
-        GlProgram.Set(_litFogRange, fogRange);
-        GlProgram.Set(_litFogOn, fogOn);
-        GlProgram.SetTexture(_litShadowMap, 1, shadows ? _shadows.Texture : 0);
+        _litFog.Set(frame.Eye, frame.FogColor, frame.FogRange, frame.FogOn);
+        GlProgram.SetTexture(_litShadowMap, 1, frame.Shadows ? _shadows.Texture : 0);
 
         // Moving meshes (the characters, mostly in front) first, then the still ones near to far.
         Rlgl.DisableColorBlend();
@@ -301,35 +347,29 @@ internal sealed class SceneRenderer : IDisposable
             Rlgl.EnableDepthMask();
         }
         Rlgl.DisableVertexArray();
+    }
 
+    /// <summary>The outline pass: each outlined mesh's hull, grown along its smooth normals, drawn from the inside.</summary>
+    private void DrawOutlines(in FramePlan frame)
+    {
         var outlined = _scene.Outlined;
-        if (outlined.Count > 0)
+        if (outlined.Count == 0) return;
+        Rlgl.SetCullFace(1); // keep only the hull's inside faces
+        _outline.Use();
+        GlProgram.Set(_olViewProj, frame.ViewProj);
+        _olFog.Set(frame.Eye, frame.FogColor, frame.FogRange, frame.FogOn);
+        for (int i = 0; i < outlined.Count; i++)
         {
-            Rlgl.SetCullFace(1); // keep only the hull's inside faces
-            _outline.Use();
-            GlProgram.Set(_olViewProj, viewProj);
-            GlProgram.Set(_olCamera, eye);
-            GlProgram.Set(_olFogColor, fogColor);
-            GlProgram.Set(_olFogRange, fogRange);
-            GlProgram.Set(_olFogOn, fogOn);
-            for (int i = 0; i < outlined.Count; i++)
-            {
-                var item = outlined[i];
-                var outline = item.Outline!;
-                GlProgram.Set(_olModel, item.World);
-                GlProgram.Set(_olNormal, RenderMath.NormalMatrix(item.World));
-                GlProgram.Set(_olWidth, outline.Width);
-                GlProgram.Set(_olColor, ToVec4(outline.Color));
-                _meshes.Get(item.Mesh, _frame).Draw();
-                _stats.DrawCalls++;
-            }
-            Rlgl.SetCullFace(0);
+            var item = outlined[i];
+            var outline = item.Outline!;
+            GlProgram.Set(_olModel, item.World);
+            GlProgram.Set(_olNormal, RenderMath.NormalMatrix(item.World));
+            GlProgram.Set(_olWidth, outline.Width);
+            GlProgram.Set(_olColor, ToVec4(outline.Color));
+            _meshes.Get(item.Mesh, _frame).Draw();
+            _stats.DrawCalls++;
         }
-
-        DrawBillboards(camT, eye, forward, viewProj, fogColor, fogRange, fogOn);
-
-        Restore();
-        if (_frame % 120 == 0) _meshes.Evict(_frame);
+        Rlgl.SetCullFace(0);
     }
 
     private bool ScenesChanged(Heartguard.Engine.Scenes.SceneManager scenes)
@@ -505,65 +545,68 @@ internal sealed class SceneRenderer : IDisposable
         // The viewer stands in front of the canvas (at −z, looking along +z, as a screen overlay is seen).
         var eye = new Vector3(0f, 0f, -CanvasDepth);
         var viewProj = RenderMath.View(eye, Quaternion.Identity) * RenderMath.Orthographic(r.X, r.Y, 0f, 2f * CanvasDepth);
-
-        if (meshes.Count > 0)
-        {
-            _overlay.Begin();
-            _overlay.BeginSection();
-            for (int i = 0; i < meshes.Count; i++)
-            {
-                var m = meshes[i];
-                var material = m.Renderer.Material ?? SceneCollector.DefaultMaterial;
-                _overlay.Add(m.Renderer.Mesh!, m.ToCanvas, new SurfaceStyle(material));
-            }
-            _overlay.Upload();
-            Rlgl.EnableBackfaceCulling();
-            Rlgl.SetCullFace(0);
-            Rlgl.DisableColorBlend();
-            _lit.Use();
-            GlProgram.Set(_litViewProj, viewProj);
-            GlProgram.Set(_litLightVp, Matrix4x4.Identity);
-            GlProgram.Set(_litNormalOffset, 0f);
-            GlProgram.Set(_litLightDir, Vector3.Normalize(new Vector3(0.35f, -0.6f, 0.7f)));
-            GlProgram.Set(_litLightColor, new Vector3(0.75f, 0.73f, 0.7f));
-            GlProgram.Set(_litAmbient, new Vector3(0.6f, 0.6f, 0.62f));
-            GlProgram.Set(_litShadowStrength, 0f);
-            GlProgram.Set(_litShadowOn, 0);
-            GlProgram.Set(_litShadowTexel, 1f / ShadowMapSize);
-            GlProgram.Set(_litCamera, eye);
-            GlProgram.Set(_litFogOn, 0);
-            GlProgram.SetTexture(_litShadowMap, 1, 0);
-            _overlay.Draw(0, _overlay.ChunkCount);
-            Rlgl.DisableVertexArray();
-            Rlgl.EnableColorBlend();
-        }
-
-        if (particles.Count > 0)
-        {
-            Rlgl.DisableBackfaceCulling();
-            BlendOver();
-            _billboard.Use();
-            GlProgram.Set(_bbViewProj, viewProj);
-            GlProgram.Set(_bbCamera, eye);
-            GlProgram.Set(_bbFogOn, 0);
-            GlProgram.SetTexture(_bbAtlas, 0, _atlas.TextureId);
-            for (int i = 0; i < particles.Count; i++)
-            {
-                var item = particles[i];
-                var toCanvas = item.System.WorldSpace ? item.WorldToCanvas : item.ToCanvas;
-                // Sizes follow the system's scale in the canvas (a holder grown to canvas size grows its particles).
-                float scale = new Vector3(item.ToCanvas.M11, item.ToCanvas.M12, item.ToCanvas.M13).Length();
-                ParticleQuads(item.System, toCanvas, Vector3.UnitX, Vector3.UnitY, scale);
-            }
-            _quads.Flush();
-        }
+        if (meshes.Count > 0) DrawCanvasMeshes(meshes, viewProj, eye);
+        if (particles.Count > 0) DrawCanvasParticles(particles, viewProj, eye);
         Restore();
+    }
+
+    /// <summary>The canvas content's meshes, lit by a fixed key light without shadows or fog.</summary>
+    private void DrawCanvasMeshes(List<CanvasContentCollector.MeshItem> meshes, in Matrix4x4 viewProj, Vector3 eye)
+    {
+        _overlay.Begin();
+        _overlay.BeginSection();
+        for (int i = 0; i < meshes.Count; i++)
+        {
+            var m = meshes[i];
+            var material = m.Renderer.Material ?? SceneCollector.DefaultMaterial;
+            _overlay.Add(m.Renderer.Mesh!, m.ToCanvas, new SurfaceStyle(material));
+        }
+        _overlay.Upload();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(0);
+        Rlgl.DisableColorBlend();
+        _lit.Use();
+        GlProgram.Set(_litViewProj, viewProj);
+        GlProgram.Set(_litLightVp, Matrix4x4.Identity);
+        GlProgram.Set(_litNormalOffset, 0f);
+        GlProgram.Set(_litLightDir, Vector3.Normalize(new Vector3(0.35f, -0.6f, 0.7f)));
+        GlProgram.Set(_litLightColor, new Vector3(0.75f, 0.73f, 0.7f));
+        GlProgram.Set(_litAmbient, new Vector3(0.6f, 0.6f, 0.62f));
+        GlProgram.Set(_litShadowStrength, 0f);
+        GlProgram.Set(_litShadowOn, 0);
+        GlProgram.Set(_litShadowTexel, 1f / ShadowMapSize);
+        _litFog.SetOff(eye);
+        GlProgram.SetTexture(_litShadowMap, 1, 0);
+        _overlay.Draw(0, _overlay.ChunkCount);
+        Rlgl.DisableVertexArray();
+        Rlgl.EnableColorBlend();
+    }
+
+    /// <summary>The canvas content's particles, as flat quads in the canvas's plane.</summary>
+    private void DrawCanvasParticles(List<CanvasContentCollector.ParticleItem> particles, in Matrix4x4 viewProj, Vector3 eye)
+    {
+        Rlgl.DisableBackfaceCulling();
+        BlendOver();
+        _billboard.Use();
+        GlProgram.Set(_bbViewProj, viewProj);
+        _bbFog.SetOff(eye);
+        GlProgram.SetTexture(_bbAtlas, 0, _atlas.TextureId);
+        for (int i = 0; i < particles.Count; i++)
+        {
+            var item = particles[i];
+            var toCanvas = item.System.WorldSpace ? item.WorldToCanvas : item.ToCanvas;
+            // Sizes follow the system's scale in the canvas (a holder grown to canvas size grows its particles).
+            float scale = new Vector3(item.ToCanvas.M11, item.ToCanvas.M12, item.ToCanvas.M13).Length();
+            ParticleQuads(item.System, toCanvas, Vector3.UnitX, Vector3.UnitY, scale);
+        }
+        _quads.Flush();
     }
 
     /// <summary>Half the depth of the canvas's overlay volume, in canvas units.</summary>
     private const float CanvasDepth = 5000f;
 
-    private void DrawBillboards(Transform camT, Vector3 eye, Vector3 forward, in Matrix4x4 viewProj, Vector3 fogColor, Vector2 fogRange, int fogOn)
+    /// <summary>The sprite and particle pass: ground sprites and billboards, then particles far to near, blended over the view.</summary>
+    private void DrawBillboards(Transform camT, in FramePlan frame)
     {
         ParticlesDrawn = 0;
         if (_scene.Sprites.Count == 0 && _particles.Count == 0) return;
@@ -572,16 +615,23 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.EnableColorBlend();
         BlendOver();
         _billboard.Use();
-        GlProgram.Set(_bbViewProj, viewProj);
-        GlProgram.Set(_bbCamera, eye);
-        GlProgram.Set(_bbFogColor, fogColor);
-        GlProgram.Set(_bbFogRange, fogRange);
-        GlProgram.Set(_bbFogOn, fogOn);
+        GlProgram.Set(_bbViewProj, frame.ViewProj);
+        _bbFog.Set(frame.Eye, frame.FogColor, frame.FogRange, frame.FogOn);
         GlProgram.SetTexture(_bbAtlas, 0, _atlas.TextureId);
 
         var right = camT.Right;
         var up = camT.Up;
         // Ground sprites (drop and blob shadows) lie under everything else that is see-through.
+        SpriteQuads(right, up);
+        ParticlesDrawn = ParticleBillboards(frame, right, up);
+        _quads.Flush();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>Adds a quad per sprite: facing the view along <paramref name="right"/> and <paramref name="up"/> for billboards, else lying in its object's xz plane.</summary>
+    private void SpriteQuads(Vector3 right, Vector3 up)
+    {
         for (int i = 0; i < _scene.Sprites.Count; i++)
         {
             var s = _scene.Sprites[i];
@@ -603,23 +653,26 @@ internal sealed class SceneRenderer : IDisposable
                      Vector3.Transform(new Vector3(half.X, 0f, half.Y), w), Vector3.Transform(new Vector3(half.X, 0f, -half.Y), w), uv, color);
             }
         }
+    }
 
+    /// <summary>Adds the quads of the frame's particle systems, far to near, facing the view; returns the particles added.</summary>
+    private int ParticleBillboards(in FramePlan frame, Vector3 right, Vector3 up)
+    {
         for (int i = 0; i < _particles.Count; i++)
         {
             var item = _particles[i];
-            item.Depth = Vector3.Dot(item.System.Transform.Position - eye, forward);
+            item.Depth = Vector3.Dot(item.System.Transform.Position - frame.Eye, frame.Forward);
             _particles[i] = item;
         }
         CollectionsMarshal.AsSpan(_particles).Sort(FarFirstParticles);
+        int drawn = 0;
         for (int i = 0; i < _particles.Count; i++)
         {
             var ps = _particles[i].System;
             var toWorld = ps.WorldSpace ? Matrix4x4.Identity : ps.Transform.LocalToWorld;
-            ParticlesDrawn += ParticleQuads(ps, toWorld, right, up, 1f);
+            drawn += ParticleQuads(ps, toWorld, right, up, 1f);
         }
-        _quads.Flush();
-        Rlgl.EnableDepthMask();
-        Rlgl.EnableBackfaceCulling();
+        return drawn;
     }
 
     /// <summary>

@@ -187,21 +187,10 @@ internal sealed class StaticGeometry : IDisposable
         int cells = triangles / 8 + 64;
         _cells.EnsureCapacity(cells);
         _cellIndex.EnsureCapacity(cells);
-        if (_cellOrder.Length < cells)
-        {
-            _cellOrder = new int[cells];
-            _cellPlace = new int[cells];
-            _cellStart = new int[cells + 1];
-            _cellCursor = new int[cells];
-        }
+        EnsureCellScratch(cells);
         if (_sorted.Length < triangles) _sorted = new TriangleRef[triangles];
         if (_worldPositions.Length < largestMesh) _worldPositions = new Vector3[largestMesh];
-        if (_stamp.Length < largestMesh)
-        {
-            _stamp = new int[largestMesh];
-            _remap = new int[largestMesh];
-            _stampValue = 0;
-        }
+        EnsureStamps(largestMesh);
         // Triangles split at cell edges repeat some vertices; a tenth more covers them.
         int chunks = Math.Max((int)Math.Ceiling(vertices * 1.1 / BatchChunk.MaxVertices), (int)Math.Ceiling(triangles * 3.0 / BatchChunk.MaxIndices));
         while (_chunks.Count < chunks) _chunks.Add(new BatchChunk());
@@ -240,7 +229,17 @@ internal sealed class StaticGeometry : IDisposable
         _triangles.Clear();
         TriangleCount = 0;
 
-        // Each triangle goes to the cell its centre lies in; every renderer has cells of its own.
+        AssignCells();
+        TriangleCount = _triangles.Count;
+        if (_triangles.Count == 0) return;
+        SortByCell();
+        var chunk = NextChunk();
+        for (int r = 0; r < _cells.Count; r++) chunk = WriteCell(r, chunk);
+    }
+
+    /// <summary>Puts each triangle of the baked renderers in the cell its centre lies in; every renderer has cells of its own.</summary>
+    private void AssignCells()
+    {
         for (int ei = 0; ei < _baked.Count; ei++)
         {
             var e = _baked[ei];
@@ -264,18 +263,17 @@ internal sealed class StaticGeometry : IDisposable
                 _triangles.Add(new TriangleRef(cell, t));
             }
         }
-        TriangleCount = _triangles.Count;
-        if (_triangles.Count == 0) return;
+    }
 
-        // Renderer by renderer, its cells by z, x, y; a stable counting sort keeps each cell's triangles in mesh order.
+    /// <summary>
+    /// Orders the cells renderer by renderer, each renderer's by z, x, y, and sorts the triangles into that order
+    /// (a stable counting sort, which keeps each cell's triangles in mesh order): the cell in place r holds
+    /// <c>_sorted</c>[<c>_cellStart</c>[r], <c>_cellStart</c>[r + 1]).
+    /// </summary>
+    private void SortByCell()
+    {
         int cells = _cells.Count;
-        if (_cellOrder.Length < cells)
-        {
-            _cellOrder = new int[cells];
-            _cellPlace = new int[cells];
-            _cellStart = new int[cells + 1];
-            _cellCursor = new int[cells];
-        }
+        EnsureCellScratch(cells);
         for (int c = 0; c < cells; c++) _cellOrder[c] = c;
         Array.Sort(_cellOrder, 0, cells, _cellComparer);
         for (int r = 0; r < cells; r++) _cellPlace[_cellOrder[r]] = r;
@@ -285,53 +283,72 @@ internal sealed class StaticGeometry : IDisposable
         Array.Copy(_cellStart, _cellCursor, cells);
         if (_sorted.Length < _triangles.Count) _sorted = new TriangleRef[_triangles.Count];
         foreach (var tr in _triangles) _sorted[_cellCursor[_cellPlace[tr.Cell]]++] = tr;
+    }
 
-        var chunk = NextChunk();
-        for (int r = 0; r < cells; r++)
+    /// <summary>
+    /// Writes the triangles of the cell in place <paramref name="place"/> into <paramref name="chunk"/> in world
+    /// space, each vertex once per chunk, and records them as a range (two when the chunk fills up and the cell
+    /// goes on in the next one). Returns the chunk written last.
+    /// </summary>
+    private BatchChunk WriteCell(int place, BatchChunk chunk)
+    {
+        var entry = _baked[_cells[_cellOrder[place]].Entry];
+        var mesh = entry.Mesh;
+        var world = entry.World;
+        var normalMatrix = RenderMath.NormalMatrix(world);
+        // A mirroring transform turns the winding over; the corners go in the other way round to keep it.
+        bool flip = world.GetDeterminant() < 0f;
+        var indices = mesh.Indices;
+        EnsureStamps(mesh.VertexCount);
+        _stampValue++;
+        var range = StartRange(entry.Casts);
+        for (int k = _cellStart[place]; k < _cellStart[place + 1]; k++)
         {
-            var entry = _baked[_cells[_cellOrder[r]].Entry];
-            var mesh = entry.Mesh;
-            var world = entry.World;
-            var normalMatrix = RenderMath.NormalMatrix(world);
-            bool flip = world.GetDeterminant() < 0f;
-            var indices = mesh.Indices;
-            if (_stamp.Length < mesh.VertexCount)
+            if (!chunk.HasRoom(3, 3))
             {
-                _stamp = new int[mesh.VertexCount];
-                _remap = new int[mesh.VertexCount];
-                _stampValue = 0;
+                EndRange(ref range, entry);
+                chunk = NextChunk();
+                range = StartRange(entry.Casts);
+                _stampValue++;
             }
-            _stampValue++;
-            var range = StartRange(entry.Casts);
-            for (int k = _cellStart[r]; k < _cellStart[r + 1]; k++)
+            int t = _sorted[k].Triangle;
+            for (int corner = 0; corner < 3; corner++)
             {
-                if (!chunk.HasRoom(3, 3))
+                int vi = indices[t + (flip && corner > 0 ? 3 - corner : corner)];
+                if (_stamp[vi] != _stampValue)
                 {
-                    EndRange(ref range, entry);
-                    chunk = NextChunk();
-                    range = StartRange(entry.Casts);
-                    _stampValue++;
+                    _stamp[vi] = _stampValue;
+                    _remap[vi] = chunk.VertexCount;
+                    var p = Vector3.Transform(mesh.Positions[vi], world);
+                    entry.Style.Write(ref chunk.Vertices[chunk.VertexCount], p, Vector3.TransformNormal(mesh.Normals[vi], normalMatrix),
+                        mesh.Colors != null ? mesh.Colors[vi] : Color.White);
+                    chunk.VertexCount++;
+                    range.Min = Vector3.Min(range.Min, p);
+                    range.Max = Vector3.Max(range.Max, p);
                 }
-                int t = _sorted[k].Triangle;
-                for (int corner = 0; corner < 3; corner++)
-                {
-                    int vi = indices[t + (flip && corner > 0 ? 3 - corner : corner)];
-                    if (_stamp[vi] != _stampValue)
-                    {
-                        _stamp[vi] = _stampValue;
-                        _remap[vi] = chunk.VertexCount;
-                        var p = Vector3.Transform(mesh.Positions[vi], world);
-                        entry.Style.Write(ref chunk.Vertices[chunk.VertexCount], p, Vector3.TransformNormal(mesh.Normals[vi], normalMatrix),
-                            mesh.Colors != null ? mesh.Colors[vi] : Color.White);
-                        chunk.VertexCount++;
-                        range.Min = Vector3.Min(range.Min, p);
-                        range.Max = Vector3.Max(range.Max, p);
-                    }
-                    chunk.Indices[chunk.IndexCount++] = (ushort)_remap[vi];
-                }
+                chunk.Indices[chunk.IndexCount++] = (ushort)_remap[vi];
             }
-            EndRange(ref range, entry);
         }
+        EndRange(ref range, entry);
+        return chunk;
+    }
+
+    private void EnsureCellScratch(int cells)
+    {
+        if (_cellOrder.Length >= cells) return;
+        _cellOrder = new int[cells];
+        _cellPlace = new int[cells];
+        _cellStart = new int[cells + 1];
+        _cellCursor = new int[cells];
+    }
+
+    /// <summary>Room to mark which of a mesh's vertices the current chunk holds, and where.</summary>
+    private void EnsureStamps(int vertices)
+    {
+        if (_stamp.Length >= vertices) return;
+        _stamp = new int[vertices];
+        _remap = new int[vertices];
+        _stampValue = 0;
     }
 
     private int CompareCells(int a, int b)

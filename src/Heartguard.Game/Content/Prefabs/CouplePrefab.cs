@@ -1,6 +1,7 @@
 using System.Numerics;
 using Heartguard.Engine.Mathematics;
 using Heartguard.Engine.Physics;
+using Heartguard.Engine.Scenes;
 using Heartguard.Game.Characters;
 using Heartguard.Game.Content.Building;
 using Heartguard.Game.Content.Format;
@@ -54,17 +55,51 @@ internal static class CouplePrefab
 
         var root = ctx.Root.CreateChild("Player");
         root.Tag = "Player";
+        var holder = AddHolder(root, out var holderBody);
+        var model = CharacterFactory.BuildPlayer(scene, holder.Transform);
+        var collision = AddPlayerCollision(holder);
+        var attack = PickupEffects.Attack(holder);
+        var cube = root.CreateChild("SteeringTarget");
+        var partner = AddPartner(scene, root, speed);
+
+        var playerHeader = CouplePresentation.Header(holder, 2.15f, new Color(0.25f, 0.75f, 1f), heart: false);
+        var dialog = CouplePresentation.Dialog(scene, model.GetComponent<CharacterRig>()!.GetBone(CharacterBones.Head),
+            tuning?.introDialogs ?? LevelValues.Tuning.IntroDialogs);
+        var player = root.AddComponent<PlayerController>(p =>
+        {
+            p._dialogSystem = dialog;
+            p._characterHeader = playerHeader;
+            p.PartnerController = partner;
+            p.Holder = holder.Transform;
+            p._characterAnimation = model.GetComponent<CharacterAnimation>()!;
+            p._body = model.Transform;
+            p.moveSpeed = speed;
+            p._cube = cube.Transform;
+            p._rigidbody = holderBody;
+            p._attackParticle = attack;
+        });
+        collision.AddComponent<PlayerCollision>(c => c.PlayerController = player);
+    }
+
+    /// <summary>His holder under the walking root: a body without gravity that only moves along x.</summary>
+    private static GameObject AddHolder(GameObject root, out Rigidbody body)
+    {
         var holder = root.CreateChild("Holder");
         holder.Tag = "Player";
         // He starts facing the camera for his opening pose and turns to the walk when it begins.
         holder.Transform.LocalRotation = Rotation.Euler(0f, 180f, 0f);
-        var holderBody = holder.AddComponent<Rigidbody>(r =>
+        body = holder.AddComponent<Rigidbody>(r =>
         {
             r.UseGravity = false;
             r.Mass = 70f;
             r.Constraints = RigidbodyConstraints.FreezePositionY | RigidbodyConstraints.FreezePositionZ | RigidbodyConstraints.FreezeRotation;
         });
-        var model = CharacterFactory.BuildPlayer(scene, holder.Transform);
+        return holder;
+    }
+
+    /// <summary>His collision body under the holder: the solid box that shoves obstacles and the trigger volume.</summary>
+    private static GameObject AddPlayerCollision(GameObject holder)
+    {
         var collision = holder.CreateChild("Collision");
         collision.Tag = "Player";
         // A body of its own that follows the holder: moved by its transform, it meets gifts and gems as a sensor
@@ -85,12 +120,41 @@ internal static class CouplePrefab
             b.Size = PlayerTriggerSize;
             b.Center = new Vector3(0f, PlayerTriggerSize.Y / 2f, 0.1f);
         });
-        var attack = PickupEffects.Attack(holder);
-        var cube = root.CreateChild("SteeringTarget");
+        return collision;
+    }
 
+    /// <summary>The partner under the player's walking root, with her model, collider, effects, emotions, header and outfit.</summary>
+    private static PartnerController AddPartner(Scene scene, GameObject root, float speed)
+    {
         var partnerRoot = root.CreateChild("Partner");
         partnerRoot.Transform.LocalPosition = PartnerOffset;
         var partnerModel = CharacterFactory.BuildPartner(scene, partnerRoot.Transform);
+        var colliderObj = AddPartnerCollider(partnerRoot, speed);
+        var partnerCollision = colliderObj.AddComponent<PartnerCollision>();
+        var good = PickupEffects.PartnerGood(partnerRoot);
+        var bad = PickupEffects.PartnerBad(partnerRoot);
+        var emotions = CouplePresentation.Emotions(partnerRoot);
+        var partnerHeader = CouplePresentation.Header(partnerRoot, 1.95f, new Color(1f, 0.3f, 0.5f), heart: true);
+        var outfit = CouplePresentation.Outfit(partnerRoot, partnerModel.GetComponent<CharacterRig>()!);
+        return partnerRoot.AddComponent<PartnerController>(p =>
+        {
+            p.EmotionSystem = emotions;
+            p.AccessoriesManager = outfit;
+            p._characterHeader = partnerHeader;
+            p.PartnerCollision = partnerCollision;
+            p.characterAnimation = partnerModel.GetComponent<CharacterAnimation>()!;
+            p._colliderTransform = colliderObj.Transform;
+            p._pickupGoodParticle = good;
+            p._pickupBadParticle = bad;
+        });
+    }
+
+    /// <summary>
+    /// Her collider: a kinematic body with her solid box and her trigger volume, which reaches back as far as she
+    /// walks at <paramref name="speed"/> while a gift flies to her.
+    /// </summary>
+    private static GameObject AddPartnerCollider(GameObject partnerRoot, float speed)
+    {
         var colliderObj = partnerRoot.CreateChild("Collider");
         colliderObj.AddComponent<Rigidbody>(r =>
         {
@@ -111,40 +175,6 @@ internal static class CouplePrefab
             b.Size = new Vector3(2f * PartnerTriggerHalfWidth, 1.8f, back + 0.3f);
             b.Center = new Vector3(0f, 0.9f, (0.3f - back) / 2f);
         });
-        var partnerCollision = colliderObj.AddComponent<PartnerCollision>();
-        var good = PickupEffects.PartnerGood(partnerRoot);
-        var bad = PickupEffects.PartnerBad(partnerRoot);
-        var emotions = CouplePresentation.Emotions(partnerRoot);
-        var partnerHeader = CouplePresentation.Header(partnerRoot, 1.95f, new Color(1f, 0.3f, 0.5f), heart: true);
-        var outfit = CouplePresentation.Outfit(partnerRoot, partnerModel.GetComponent<CharacterRig>()!);
-        var partner = partnerRoot.AddComponent<PartnerController>(p =>
-        {
-            p.EmotionSystem = emotions;
-            p.AccessoriesManager = outfit;
-            p._characterHeader = partnerHeader;
-            p.PartnerCollision = partnerCollision;
-            p.characterAnimation = partnerModel.GetComponent<CharacterAnimation>()!;
-            p._colliderTransform = colliderObj.Transform;
-            p._pickupGoodParticle = good;
-            p._pickupBadParticle = bad;
-        });
-
-        var playerHeader = CouplePresentation.Header(holder, 2.15f, new Color(0.25f, 0.75f, 1f), heart: false);
-        var dialog = CouplePresentation.Dialog(scene, model.GetComponent<CharacterRig>()!.GetBone(CharacterBones.Head),
-            tuning?.introDialogs ?? LevelValues.Tuning.IntroDialogs);
-        var player = root.AddComponent<PlayerController>(p =>
-        {
-            p._dialogSystem = dialog;
-            p._characterHeader = playerHeader;
-            p.PartnerController = partner;
-            p.Holder = holder.Transform;
-            p._characterAnimation = model.GetComponent<CharacterAnimation>()!;
-            p._body = model.Transform;
-            p.moveSpeed = speed;
-            p._cube = cube.Transform;
-            p._rigidbody = holderBody;
-            p._attackParticle = attack;
-        });
-        collision.AddComponent<PlayerCollision>(c => c.PlayerController = player);
+        return colliderObj;
     }
 }
