@@ -62,12 +62,12 @@ public static class BusyLevel
 
         private void OnPulse(int v) => Heard += v;
 
-        private IEnumerator EveryFrame()
+        private static IEnumerator EveryFrame()
         {
             while (true) yield return null;
         }
 
-        private IEnumerator LongWait()
+        private static IEnumerator LongWait()
         {
             yield return new WaitRealSeconds(100_000f);
         }

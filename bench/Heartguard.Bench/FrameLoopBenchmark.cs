@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using BenchmarkDotNet.Attributes;
 using Heartguard.Engine.Diagnostics;
 using Heartguard.Engine.Scenes;
@@ -9,6 +10,7 @@ namespace Heartguard.Bench;
 
 /// <summary>Time and allocations of one headless frame of a busy level, after start-up has settled.</summary>
 [MemoryDiagnoser]
+[SuppressMessage("Design", "CA1001", Justification = "The benchmark runner ends its life with the GlobalCleanup, which disposes the host")]
 public class FrameLoopBenchmark
 {
     private ManualClock _clock = null!;

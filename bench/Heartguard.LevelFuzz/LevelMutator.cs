@@ -247,7 +247,7 @@ public sealed class LevelMutator
         };
     }
 
-    private JsonNode NearNumber(double d) => _random.Next(6) switch
+    private JsonValue NearNumber(double d) => _random.Next(6) switch
     {
         0 => JsonValue.Create(-d),
         1 => JsonValue.Create(d * 1000),

@@ -44,14 +44,14 @@ internal sealed unsafe class X11ButtonEvents : IDisposable
             if (XQueryExtension(display, "XInputExtension", out int opcode, out _, out _) == 0)
             {
                 note?.Invoke("The X server has no XInput extension: clicks shorter than a frame may be missed");
-                XCloseDisplay(display);
+                _ = XCloseDisplay(display);
                 return null;
             }
             int major = 2, minor = 2;
             if (XIQueryVersion(display, ref major, ref minor) != 0 || major < 2 || (major == 2 && minor < 1))
             {
                 note?.Invoke($"XInput {major}.{minor} is older than 2.1: clicks shorter than a frame may be missed");
-                XCloseDisplay(display);
+                _ = XCloseDisplay(display);
                 return null;
             }
             byte* bits = stackalloc byte[4];
@@ -59,13 +59,13 @@ internal sealed unsafe class X11ButtonEvents : IDisposable
             bits[XI_RawButtonPress >> 3] |= (byte)(1 << (XI_RawButtonPress & 7));
             bits[XI_RawButtonRelease >> 3] |= (byte)(1 << (XI_RawButtonRelease & 7));
             var mask = new XIEventMask { deviceid = XIAllMasterDevices, mask_len = 4, mask = bits };
-            XISelectEvents(display, XDefaultRootWindow(display), &mask, 1);
-            XFlush(display);
+            _ = XISelectEvents(display, XDefaultRootWindow(display), &mask, 1);
+            _ = XFlush(display);
             return new X11ButtonEvents(display, opcode);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
-            if (display != IntPtr.Zero) XCloseDisplay(display);
+            if (display != IntPtr.Zero) _ = XCloseDisplay(display);
             note?.Invoke($"X11 input libraries unavailable ({e.GetType().Name}): clicks shorter than a frame may be missed");
             return null;
         }
@@ -78,7 +78,7 @@ internal sealed unsafe class X11ButtonEvents : IDisposable
         byte* ev = (byte*)_event;
         while (XPending(_display) > 0)
         {
-            XNextEvent(_display, _event);
+            _ = XNextEvent(_display, _event);
             if (*(int*)ev != GenericEvent || *(int*)(ev + CookieExtension) != _opcode) continue;
             if (XGetEventData(_display, _event) == 0) continue;
             int type = *(int*)(ev + CookieEvType);
@@ -96,7 +96,7 @@ internal sealed unsafe class X11ButtonEvents : IDisposable
     {
         if (_display != IntPtr.Zero)
         {
-            XCloseDisplay(_display);
+            _ = XCloseDisplay(_display);
             _display = IntPtr.Zero;
         }
         Marshal.FreeHGlobal(_event);

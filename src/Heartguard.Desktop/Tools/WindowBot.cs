@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Heartguard.Engine;
 using Heartguard.Engine.Input;
 using Heartguard.Game.Bots;
@@ -9,6 +10,7 @@ namespace Heartguard.Desktop.Tools;
 /// as the game: before each frame the window hands it the turn (<see cref="BeforeFrame"/>) and waits until it has
 /// set the pointer and asked for the next frame. <see cref="Stop"/> ends it, for the person takes over.
 /// </summary>
+[SuppressMessage("Design", "CA1001", Justification = "Its semaphores hold no handle (their wait handles are never asked for) and the player's thread may still be unwinding when the window closes; Stop ends a bot")]
 public sealed class WindowBot : IFrameStepper
 {
     private readonly SemaphoreSlim _botTurn = new(0), _gameTurn = new(0);

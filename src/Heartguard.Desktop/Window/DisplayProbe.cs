@@ -15,7 +15,7 @@ public static unsafe class DisplayProbe
     private const int GLX_CONTEXT_MAJOR_VERSION_ARB = 0x2091, GLX_CONTEXT_MINOR_VERSION_ARB = 0x2092;
     private const int GLX_CONTEXT_PROFILE_MASK_ARB = 0x9126, GLX_CONTEXT_CORE_PROFILE_BIT_ARB = 1;
 
-    private static int _xErrors;
+    private static int s_xErrors;
 
     /// <summary>Null when a window can be opened, else what is missing, in words for the player.</summary>
     public static string? Check() => OperatingSystem.IsLinux() ? CheckX11(Environment.GetEnvironmentVariable("DISPLAY")) : null;
@@ -74,7 +74,7 @@ public static unsafe class DisplayProbe
                     GLX_CONTEXT_PROFILE_MASK_ARB, GLX_CONTEXT_CORE_PROFILE_BIT_ARB, 0,
                 };
                 // A refused context arrives as an X error; the default handler would end the process.
-                _xErrors = 0;
+                s_xErrors = 0;
                 var previous = setErrorHandler(&OnXError);
                 IntPtr context;
                 try
@@ -86,7 +86,7 @@ public static unsafe class DisplayProbe
                 {
                     setErrorHandler((delegate* unmanaged<IntPtr, IntPtr, int>)previous);
                 }
-                if (context == IntPtr.Zero || _xErrors > 0)
+                if (context == IntPtr.Zero || s_xErrors > 0)
                 {
                     if (context != IntPtr.Zero) ((delegate* unmanaged<IntPtr, IntPtr, void>)destroyContext)(dpy, context);
                     return NeedsGl33(display);
@@ -111,7 +111,7 @@ public static unsafe class DisplayProbe
     [UnmanagedCallersOnly]
     private static int OnXError(IntPtr display, IntPtr errorEvent)
     {
-        _xErrors++;
+        s_xErrors++;
         return 0;
     }
 }

@@ -66,7 +66,10 @@ public sealed class Log : IDisposable
             }
             if (_file != null && level >= FileLevel)
             {
+                // The log file's lines carry the wall-clock time for whoever reads it later; nothing acts on it.
+#pragma warning disable RS0030
                 WriteFileLine($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {line}\n");
+#pragma warning restore RS0030
             }
         }
         if (note) Info(AfterFirstError!);

@@ -9,7 +9,7 @@ namespace Heartguard.Engine.Diagnostics;
 /// </summary>
 public static class TerminalText
 {
-    private const string Ellipsis = "…";
+    private const char Ellipsis = '…';
 
     /// <summary>
     /// The text with control characters (below 0x20, 0x7F and 0x80–0x9F) written as \n, \r, \t or \uXXXX and

@@ -123,7 +123,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Sets the body's mass and an inertia from its solid colliders' shapes, scaled to that mass.</summary>
-    internal void UpdateMass(PhysicsBody pb)
+    internal static void UpdateMass(PhysicsBody pb)
     {
         var rb = pb.Component;
         pb.MassDirty = false;

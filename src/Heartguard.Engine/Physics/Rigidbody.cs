@@ -40,7 +40,7 @@ public sealed class Rigidbody : Component
         set
         {
             _mass = float.IsFinite(value) ? MathF.Max(value, 1e-6f) : 1f;
-            if (Body != null) Host.Physics.UpdateMass(Body);
+            if (Body != null) PhysicsWorld.UpdateMass(Body);
         }
     }
 

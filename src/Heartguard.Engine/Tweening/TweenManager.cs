@@ -39,7 +39,6 @@ public sealed partial class TweenManager
         }
     }
 
-    /// <summary>Advances every tween driven by <paramref name="update"/> by <paramref name="dt"/> seconds.</summary>
     /// <summary>Adds the tweens and sequences counted by <see cref="ActiveCount"/> to <paramref name="into"/>.</summary>
     public void CollectActive(List<Tween> into)
     {
@@ -47,6 +46,7 @@ public sealed partial class TweenManager
             if (_tweens[i].Active && _tweens[i].Owner == null) into.Add(_tweens[i]);
     }
 
+    /// <summary>Advances every tween driven by <paramref name="update"/> by <paramref name="dt"/> seconds.</summary>
     internal void Tick(TweenUpdate update, float dt)
     {
         _deferRemoval++;

@@ -118,7 +118,7 @@ public sealed class RandomPlayer : IDisposable
     public int LevelChanges => Math.Max(0, _inits - 1);
     public long Frames { get; private set; }
 
-    private string Level => LevelManager.instance is { } lm ? lm.LevelData.levels[lm.LevelData.currentLevelIndex] : "?";
+    private static string Level => LevelManager.instance is { } lm ? lm.LevelData.levels[lm.LevelData.currentLevelIndex] : "?";
 
     private void Ending(string kind)
     {
@@ -321,7 +321,8 @@ public sealed class RandomPlayer : IDisposable
         if (_host.Log.ErrorCount != _errors)
         {
             _errors = _host.Log.ErrorCount;
-            Fault($"error logged: {_host.Log.Recent.LastOrDefault()}");
+            var recent = _host.Log.Recent;
+            Fault($"error logged: {(recent.Count > 0 ? recent[^1] : null)}");
         }
         CheckFrame();
     }

@@ -111,14 +111,14 @@ public sealed class PlayerController : Component
     /// steering pauses (the starting sequence, a stumble, an attack) still move the steering target, so that
     /// when steering comes back he heads for where the pointer is now instead of lagging behind the finger.
     /// </summary>
-    private bool tracksPointer;
+    private bool _tracksPointer;
 
     /// <summary>A drag step: moves the steering target sideways and feeds the lean with the previous step.</summary>
     public void OnDrag(Vector2 delta)
     {
         if (!shouldMove)
         {
-            if (!tracksPointer) return;
+            if (!_tracksPointer) return;
             // The lean waits for steering: no stale step is left to lean into when it comes back.
             dragDelta = Vector2.Zero;
             MoveTarget(delta.X);
@@ -161,7 +161,7 @@ public sealed class PlayerController : Component
 
     public void OnGameStart()
     {
-        tracksPointer = !isWalkOver;
+        _tracksPointer = !isWalkOver;
         StartingSequence();
     }
 
@@ -278,7 +278,7 @@ public sealed class PlayerController : Component
     {
         if (isWalkOver) return;
         isWalkOver = true;
-        shouldRotate = shouldMove = tracksPointer = false;
+        shouldRotate = shouldMove = _tracksPointer = false;
         MoveToEndPosition();
         PartnerController.OnMoveComplete();
         GameFlowManager.OnGameCompleteEvent.Raise();
@@ -328,7 +328,7 @@ public sealed class PlayerController : Component
     public void OnKissStalker(float delay)
     {
         isWalkOver = true;
-        shouldRotate = shouldMove = tracksPointer = false;
+        shouldRotate = shouldMove = _tracksPointer = false;
         moveTween?.Kill();
         Tweens.Kill(this);
         _dialogSystem?.HideDialog();

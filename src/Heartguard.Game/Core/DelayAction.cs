@@ -32,7 +32,7 @@ public sealed class DelayAction : Component
         var self = Instance;
         if (self == null || action == null) return "";
         string id = self.Random.NewUuid();
-        var routine = self.StartRoutine(self.InvokeAction(action, delayTime));
+        var routine = self.StartRoutine(InvokeAction(action, delayTime));
         self.ActiveActions.Add(new ActionData(id, delayTime, action, routine));
         self.StartRoutine(self.RemoveActionCoroutine(id, delayTime));
         return id;
@@ -60,7 +60,7 @@ public sealed class DelayAction : Component
         self.ActiveActions.Clear();
     }
 
-    private IEnumerator InvokeAction(Action action, float delayTime)
+    private static IEnumerator InvokeAction(Action action, float delayTime)
     {
         yield return new WaitRealSeconds(delayTime);
         action();

@@ -102,7 +102,7 @@ public sealed class LevelManager : Component
     /// result screen flashes 0.3 s after it comes up); then, once that one has played, the cover starts again,
     /// so the level change always goes on.
     /// </summary>
-    private IEnumerator CoverScreen()
+    private static IEnumerator CoverScreen()
     {
         var fades = CommonStuffs.instance!;
         bool covered = false;

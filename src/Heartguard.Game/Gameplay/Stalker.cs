@@ -73,10 +73,10 @@ public sealed class Stalker : Component
     public bool isLeaving;
 
     /// <summary>The run has started; before it an alert is only remembered.</summary>
-    private bool runStarted;
+    private bool _runStarted;
 
     /// <summary>The pair came near before the run started; the alert is replayed when it starts.</summary>
-    private bool alertPending;
+    private bool _alertPending;
 
     private Action _onGetAlerted = null!;
     private Action<float> _onKissStalker = null!;
@@ -122,9 +122,9 @@ public sealed class Stalker : Component
         if (isDead || hasGivenUp) return;
         // Near enough to notice them at the start: a kiss now would come before the run, so the alert waits
         // for the run to start.
-        if (!runStarted)
+        if (!_runStarted)
         {
-            alertPending = true;
+            _alertPending = true;
             return;
         }
         _sphereCollider.Enabled = false;
@@ -201,10 +201,10 @@ public sealed class Stalker : Component
 
     private void OnGameStart()
     {
-        runStarted = true;
-        if (alertPending)
+        _runStarted = true;
+        if (_alertPending)
         {
-            alertPending = false;
+            _alertPending = false;
             OnGetAlerted();
         }
     }
@@ -249,7 +249,7 @@ public sealed class Stalker : Component
     private void GiveUp()
     {
         hasGivenUp = true;
-        alertPending = false;
+        _alertPending = false;
         _sphereCollider.Enabled = false;
         _header.SetActive(false);
         _outline.Enabled = false;

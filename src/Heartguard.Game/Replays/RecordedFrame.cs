@@ -132,4 +132,8 @@ public struct RecordedFrame : IEquatable<RecordedFrame>
 
     public override readonly bool Equals(object? obj) => obj is RecordedFrame f && Equals(f);
     public override readonly int GetHashCode() => HashCode.Combine(Clock, PointerPosition, PointerFlags, KeysPressed);
+
+    public static bool operator ==(RecordedFrame left, RecordedFrame right) => left.Equals(right);
+
+    public static bool operator !=(RecordedFrame left, RecordedFrame right) => !left.Equals(right);
 }

@@ -30,10 +30,16 @@ public class DesktopProgramSmokeTests
     {
         using var dir = new TempDirectory();
         var png = dir.File("shot.png");
-        var (code, output) = RunProgram("--data-dir", dir.File("data"), "--frames", "90", "--screenshot", png, "--mute", "--trace-events");
+        // Past the 90 warm-up frames the program logs what its last frame drew.
+        var (code, output) = RunProgram("--data-dir", dir.File("data"), "--frames", "100", "--screenshot", png, "--mute", "--trace-events");
         Assert.True(code == 0, output);
         Assert.Contains("Loading level scene", output);
         Assert.Contains("event GameManager.OnInit()", output);
+        // The couple idles on the start screen, so the shadow map takes moving casters every frame.
+        var shadow = System.Text.RegularExpressions.Regex.Match(output, @"(\d+) for the shadow map \(drawn: (\w+)\)");
+        Assert.True(shadow.Success, output);
+        Assert.True(int.Parse(shadow.Groups[1].Value) > 0, shadow.Value);
+        Assert.Equal("True", shadow.Groups[2].Value);
         Assert.True(File.Exists(png), output);
 
         var image = Raylib.LoadImage(png);

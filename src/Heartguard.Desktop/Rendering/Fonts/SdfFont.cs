@@ -29,13 +29,16 @@ internal sealed unsafe class SdfFont : IDisposable
     private readonly Dictionary<int, Glyph> _other = new();
     private Texture2D _texture;
 
+    // Dashes, quotes, bullet, ellipsis, euro and minus.
+    private static readonly int[] Punctuation = { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2212 };
+
     /// <summary>The characters every font carries: printable ASCII, Latin-1 and common punctuation.</summary>
     public static int[] DefaultCodepoints()
     {
         var list = new List<int>();
         for (int c = 32; c < 127; c++) list.Add(c);
         for (int c = 160; c < 256; c++) list.Add(c);
-        list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2212 });
+        list.AddRange(Punctuation);
         return list.ToArray();
     }
 

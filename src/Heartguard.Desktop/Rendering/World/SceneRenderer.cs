@@ -298,6 +298,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         _shadows.Draw(_static, _batch, _mainEnd, _shadowOnlyEnd, _depth, _depthMvp);
         _stats.ShadowTriangles = _shadows.TrianglesDrawn;
+        _stats.ShadowMapDrawn = _stats.ShadowTriangles > 0;
         // The shadow map's rasterising can start while the main pass is being set up.
         GlFlush.Flush();
     }

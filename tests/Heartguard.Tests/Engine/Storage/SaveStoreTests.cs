@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using Heartguard.Engine.Storage;
 using Heartguard.Tests.Support;
 
@@ -7,8 +8,9 @@ public class SaveStoreTests
 {
     public sealed class Record
     {
-        public int a { get; set; }
-        public string b { get; set; } = "";
+        // Lower-case members in the file, as the game's own records have.
+        [JsonPropertyName("a")] public int A { get; set; }
+        [JsonPropertyName("b")] public string B { get; set; } = "";
     }
 
     [Fact]
@@ -17,7 +19,7 @@ public class SaveStoreTests
         using var dir = new TempDirectory();
         var store = new SaveStore(dir.Path);
         Assert.False(store.Exists("Rec"));
-        store.Save("Rec", new Record { a = 3, b = "hi" }, RecordContext.Default.Record);
+        store.Save("Rec", new Record { A = 3, B = "hi" }, RecordContext.Default.Record);
         Assert.True(store.Exists("Rec"));
         var bytes = File.ReadAllBytes(dir.File("Rec"));
         Assert.Equal("{\"a\":3,\"b\":\"hi\"}", System.Text.Encoding.UTF8.GetString(bytes));
@@ -25,7 +27,7 @@ public class SaveStoreTests
         Assert.Equal(new[] { "Rec" }, Directory.GetFiles(dir.Path).Select(Path.GetFileName));
 
         Assert.True(store.TryLoad("Rec", RecordContext.Default.Record, out var back, out _));
-        Assert.Equal(3, back!.a);
+        Assert.Equal(3, back!.A);
     }
 
     [Theory]
@@ -73,8 +75,8 @@ public class SaveStoreTests
     {
         using var dir = new TempDirectory();
         var store = new SaveStore(dir.Path);
-        store.Save("Rec", new Record { a = 1, b = new string('x', 500) }, RecordContext.Default.Record);
-        store.Save("Rec", new Record { a = 2 }, RecordContext.Default.Record);
+        store.Save("Rec", new Record { A = 1, B = new string('x', 500) }, RecordContext.Default.Record);
+        store.Save("Rec", new Record { A = 2 }, RecordContext.Default.Record);
         Assert.Equal("{\"a\":2,\"b\":\"\"}", File.ReadAllText(dir.File("Rec")));
     }
 
@@ -105,7 +107,7 @@ public class SaveStoreTests
         var store = new SaveStore(dir.Path);
         File.WriteAllBytes(dir.File("Rec"), [0xEF, 0xBB, 0xBF, .. "{\"a\":5}"u8]);
         Assert.True(store.TryLoad("Rec", RecordContext.Default.Record, out var back, out _));
-        Assert.Equal(5, back!.a);
+        Assert.Equal(5, back!.A);
 
         File.WriteAllText(dir.File("Rec"), "{\"a\":5,\"b\":\"" + new string('x', SaveStore.MaxRecordBytes) + "\"}");
         Assert.False(store.TryLoad("Rec", RecordContext.Default.Record, out _, out var error));

@@ -30,11 +30,11 @@ public class ButtonPunchAndPointerMarkerTests
         return b;
     }
 
-    /// <summary>Largest x scale seen while <paramref name="clicks"/> run at the given frames, over 0.5 s.</summary>
+    /// <summary>Largest x scale seen while clicks run at <paramref name="clickFrames"/>, over 0.5 s.</summary>
     private static float PeakScale(params int[] clickFrames)
     {
         var (w, _, canvas) = Setup();
-        using var _w = w;
+        using var ownedWorld = w;
         var button = PunchButton(canvas);
         w.Step();
         float peak = 1f;
@@ -61,7 +61,7 @@ public class ButtonPunchAndPointerMarkerTests
     public void RotationPunch_TurnsAboutTheScreenAxis_AndSettles()
     {
         var (w, _, canvas) = Setup();
-        using var _w = w;
+        using var ownedWorld = w;
         var button = PunchButton(canvas, rotation: true);
         w.Step();
         button.Click();
@@ -76,7 +76,7 @@ public class ButtonPunchAndPointerMarkerTests
     public void Punch_OnAnObjectWithoutAButton_AddsNothing_AndDestroyKillsTheRunningPunch()
     {
         var (w, _, canvas) = Setup();
-        using var _w = w;
+        using var ownedWorld = w;
         var o = canvas.CreateUIChild("Graphic");
         var anim = o.AddComponent<UIAnimation>();
         w.Step();                                                    // starts without a button: no error
@@ -113,7 +113,7 @@ public class ButtonPunchAndPointerMarkerTests
     public void Marker_ClosesTheGapByTenTimesTheRealFrameTime(float frameTime, float fraction)
     {
         var (w, p, _, holder, _, _) = Marker();
-        using var _w = w;
+        using var ownedWorld = w;
         p.MoveTo(new Vector2(540, 960));                               // the canvas centre
         w.Step(1, frameTime);
         Assert.Equal(Vector2.Zero, holder.AnchoredPosition);
@@ -128,7 +128,7 @@ public class ButtonPunchAndPointerMarkerTests
     public void Marker_ShowsThePressedLookFromPressToRelease_AndStartsReleasedWhenEnabled()
     {
         var (w, p, cursor, _, up, down) = Marker();
-        using var _w = w;
+        using var ownedWorld = w;
         w.Step();
         Assert.True(up.ActiveSelf && !down.ActiveSelf);
         p.Press(new Vector2(100, 100)); w.Step();

@@ -9,7 +9,7 @@ namespace Heartguard.Tests.Game.UI;
 
 public sealed class UIMultiplierTests
 {
-    /// <summary>A bar of <paramref name="count"/> bands on a bare canvas object, with the haptics recorded.</summary>
+    /// <summary>A bar of a given number of bands (seven unless told) on a bare canvas object, with the haptics recorded.</summary>
     private sealed class Bar : IDisposable
     {
         public Bar(int count = 7, float speed = 1f)

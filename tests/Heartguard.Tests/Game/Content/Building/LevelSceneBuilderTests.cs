@@ -15,7 +15,7 @@ namespace Heartguard.Tests.Game.Content.Building;
 
 public class LevelSceneBuilderTests
 {
-    /// <summary>Boots the game on the shipped levels, starting at <paramref name="level"/>, until its scene is in.</summary>
+    /// <summary>Boots the game on the shipped levels, starting at the level it is given, until its scene is in.</summary>
     private sealed class LevelBoot : IDisposable
     {
         private readonly TempDirectory _data = new();

@@ -1,9 +1,8 @@
-using Heartguard.Desktop.Audio;
 using Heartguard.Engine.Audio;
 using Heartguard.Game.Services;
 using Heartguard.Tests.Support;
 
-namespace Heartguard.Tests.Desktop.Audio;
+namespace Heartguard.Tests.Engine.Audio;
 
 public sealed class SoftwareMixerTests
 {

@@ -1,13 +1,11 @@
-using Heartguard.Engine.Audio;
-
-namespace Heartguard.Desktop.Audio;
+namespace Heartguard.Engine.Audio;
 
 /// <summary>
 /// Mixes the voices of the audio backend into interleaved stereo float frames. The game thread changes voices;
 /// the sound device's thread renders; one lock keeps them apart and is held only briefly by either side.
 /// Resampling (clip rate and pitch) is linear and wraps across a loop's end, so loops join seamlessly.
 /// </summary>
-internal sealed class SoftwareMixer
+public sealed class SoftwareMixer
 {
     public const int Channels = 2;
 
