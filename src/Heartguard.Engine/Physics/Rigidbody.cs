@@ -16,6 +16,7 @@ public sealed class Rigidbody : Component
     private float _mass = 1f;
     private bool _useGravity = true;
     private bool _isKinematic;
+    private bool _detectCollisions = true;
     private float _drag;
     private float _angularDrag = 0.05f;
     private RigidbodyConstraints _constraints;
@@ -67,6 +68,23 @@ public sealed class Rigidbody : Component
             if (_isKinematic == value) return;
             _isKinematic = value;
             if (Body != null) Host.Physics.MotionTypeChanged(this);
+        }
+    }
+
+    /// <summary>
+    /// Whether the body's colliders take part in contacts, triggers and queries (default true). Switched off, the
+    /// body still moves as before (a kinematic one keeps deriving its velocity from its transform) but its shapes
+    /// leave the broad phase, so it costs the collision stages nothing; switched on, they come back in the pose of
+    /// the moment and every overlap counts as new.
+    /// </summary>
+    public bool DetectCollisions
+    {
+        get => _detectCollisions;
+        set
+        {
+            if (_detectCollisions == value) return;
+            _detectCollisions = value;
+            if (Body != null) Host.Physics.DetectCollisionsChanged(this);
         }
     }
 
