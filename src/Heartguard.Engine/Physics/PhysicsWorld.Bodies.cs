@@ -150,6 +150,7 @@ public sealed partial class PhysicsWorld
             jb.MotionType = MotionType.Dynamic;
             jb.AllowedMotion = PhysicsBody.ToAxes(rb.Constraints);
             jb.DeactivationTime = DynamicSleepDelay;
+            jb.DeactivationThreshold = (rb.SleepAngularVelocity, Rigidbody.DefaultSleepSpeed);
         }
         jb.SetActivationState(true);
     }

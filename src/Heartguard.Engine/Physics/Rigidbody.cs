@@ -17,6 +17,10 @@ public sealed class Rigidbody : Component
     private bool _useGravity = true;
     private bool _isKinematic;
     private bool _detectCollisions = true;
+    private float _sleepAngularVelocity = DefaultSleepSpeed;
+
+    /// <summary>The speed (m/s) and turning rate (rad/s) under which a dynamic body counts as resting, unless set otherwise.</summary>
+    public const float DefaultSleepSpeed = 0.31622776f;
     private float _drag;
     private float _angularDrag = 0.05f;
     private RigidbodyConstraints _constraints;
@@ -85,6 +89,22 @@ public sealed class Rigidbody : Component
             if (_detectCollisions == value) return;
             _detectCollisions = value;
             if (Body != null) Host.Physics.DetectCollisionsChanged(this);
+        }
+    }
+
+    /// <summary>
+    /// A dynamic body falls asleep, with everything it touches or is joined to, once its speed has stayed under
+    /// <see cref="DefaultSleepSpeed"/> m/s and its turning under this many radians per second for a second (default
+    /// <see cref="DefaultSleepSpeed"/>). A body that trembles in place without getting anywhere (a limb of a jointed
+    /// ragdoll lying on the floor) needs a higher value to come to rest.
+    /// </summary>
+    public float SleepAngularVelocity
+    {
+        get => _sleepAngularVelocity;
+        set
+        {
+            _sleepAngularVelocity = float.IsFinite(value) ? MathF.Max(0f, value) : DefaultSleepSpeed;
+            if (Body != null && !_isKinematic) Body.Jitter.DeactivationThreshold = (_sleepAngularVelocity, DefaultSleepSpeed);
         }
     }
 

@@ -88,6 +88,9 @@ public static class RagdollRig
             r.IsKinematic = true;
             r.UseGravity = false;
             r.DetectCollisions = false;
+            // Jointed limbs on the floor keep trembling at a few radians per second without going anywhere; at
+            // Jitter's default they would never rest and the ragdolls of a level would be simulated to its end.
+            r.SleepAngularVelocity = 8f;
             r.Mass = mass;
             r.Drag = 0.1f;
             r.AngularDrag = 0.8f;

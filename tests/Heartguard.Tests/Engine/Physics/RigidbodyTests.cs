@@ -176,6 +176,26 @@ public class RigidbodyTests
         Assert.Equal(["body", "body"], log.TriggerEnters);
     }
 
+    [Theory]
+    [InlineData(2.5f, null, false)]  // the default threshold: a body turning in place stays awake
+    [InlineData(2.5f, 3f, true)]     // under its own threshold it falls asleep after a second
+    [InlineData(3.5f, 3f, false)]
+    public void SleepAngularVelocity_DecidesWhetherABodyTurningInPlaceFallsAsleep(float spin, float? threshold, bool sleeps)
+    {
+        using var w = new TestWorld();
+        var rb = Ball(w, Vector3.Zero, init: r =>
+        {
+            Weightless(r);
+            if (threshold is { } t) r.SleepAngularVelocity = t;
+        });
+        w.Steps(1);
+        rb.AngularVelocity = new Vector3(0, spin, 0);
+        w.Steps(40);
+        Assert.False(rb.IsSleeping);
+        w.Steps(60);
+        Assert.Equal(sleeps, rb.IsSleeping);
+    }
+
     [Fact]
     public void MovePosition_LandsKinematicBodyOnTheTarget_AfterTheStep()
     {
