@@ -384,10 +384,13 @@ public sealed partial class PhysicsWorld
             var t = c.Transform;
             var pos = t.Position;
             var rot = t.Rotation;
-            if (pos != pb.SyncedPosition) { pb.Jitter.Position = pos.ToJ(); pb.SyncedPosition = pos; }
-            if (rot != pb.SyncedRotation) { pb.Jitter.Orientation = rot.ToJ(); pb.SyncedRotation = rot; }
             var g = ComputeGeometry(c, t);
             if (g != c.Geometry) RebuildShape(c, g);
+            if (pos != pb.SyncedPosition) { pb.Jitter.Position = pos.ToJ(); pb.SyncedPosition = pos; }
+            // A centred sphere is the same at any turn: its body is left unturned while it spins (a gem), and
+            // takes the transform's rotation once its shape is one that shows it.
+            bool turnFree = !c.UsesRotation && g.IsCentred;
+            if (rot != pb.SyncedRotation && !turnFree) { pb.Jitter.Orientation = rot.ToJ(); pb.SyncedRotation = rot; }
         }
     }
 
