@@ -28,6 +28,7 @@ public sealed class MeasuringStepper : IFrameStepper
     public long WalkingFrames { get; private set; }
     public long WalkingBytes { get; private set; }
     public long WalkingFramesThatAllocated { get; private set; }
+    public long WalkingMaxBytes { get; private set; }
 
     public double GameSeconds => _host.Time.GameTime;
 
@@ -47,6 +48,7 @@ public sealed class MeasuringStepper : IFrameStepper
             WalkingFrames++;
             WalkingBytes += bytes;
             if (bytes > 0) WalkingFramesThatAllocated++;
+            WalkingMaxBytes = Math.Max(WalkingMaxBytes, bytes);
         }
     }
 }

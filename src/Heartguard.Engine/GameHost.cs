@@ -83,6 +83,9 @@ public sealed class GameHost : IDisposable
     /// <summary>Services the game or a backend hangs on the host by type (audio, haptics, analytics, rendering).</summary>
     public ServiceRegistry Services { get; } = new();
 
+    /// <summary>Told when each stage of a frame begins and ends (a benchmark's timer); none by default.</summary>
+    public IFrameProbe? Probe { get; set; }
+
     /// <summary>Raised at the end of every frame, after deferred destruction (the desktop draws then).</summary>
     public event Action? FrameEnded;
 
@@ -131,11 +134,18 @@ public sealed class GameHost : IDisposable
         t.FrameDeltaTime = (float)dt;
         t.FrameGameTimeD = t.GameTimeD + dt;
 
+        var probe = Probe;
+        probe?.Begin(FramePhase.Input);
         Pointer.Read(PointerSource);
         Controls.Read(ControlSource);
+        probe?.End(FramePhase.Input);
+        probe?.Begin(FramePhase.SceneLoads);
         Scenes.Process();
+        probe?.End(FramePhase.SceneLoads);
+        probe?.Begin(FramePhase.Input);
         Lifecycle.RunStarts();
         PointerRouter.Dispatch(Pointer);
+        probe?.End(FramePhase.Input);
 
         _fixedAccumulator += dt;
         int steps = 0;
@@ -152,19 +162,28 @@ public sealed class GameHost : IDisposable
             t.InFixedStep = true;
             try
             {
+                probe?.Begin(FramePhase.FixedUpdate);
                 Lifecycle.RunFixedUpdate();
                 Tweens.Tick(TweenUpdate.Physics, (float)fdt);
+                probe?.End(FramePhase.FixedUpdate);
                 Physics.Step((float)fdt);
+                probe?.Begin(FramePhase.PhysicsNotifications);
                 Physics.DispatchNotifications();
+                probe?.End(FramePhase.PhysicsNotifications);
             }
             finally { t.InFixedStep = false; }
             steps++;
+            probe?.Begin(FramePhase.FixedUpdate);
             Lifecycle.RunStarts();
+            probe?.End(FramePhase.FixedUpdate);
         }
 
         t.GameTimeD += dt;
+        probe?.Begin(FramePhase.Update);
         Lifecycle.RunStarts();
         Lifecycle.RunUpdate();
+        probe?.End(FramePhase.Update);
+        probe?.Begin(FramePhase.RoutinesAndTweens);
         Routines.Tick();
         if (!paused)
         {
@@ -172,9 +191,14 @@ public sealed class GameHost : IDisposable
             Tweens.Tick(TweenUpdate.Real, (float)realDt);
         }
         Tweens.Tick(TweenUpdate.Always, (float)realDt);
+        probe?.End(FramePhase.RoutinesAndTweens);
+        probe?.Begin(FramePhase.LateUpdate);
         Lifecycle.RunLateUpdate();
         ProcessDestruction();
+        probe?.End(FramePhase.LateUpdate);
+        probe?.Begin(FramePhase.SceneLoads);
         Scenes.ProcessPrepared();
+        probe?.End(FramePhase.SceneLoads);
         FrameEnded?.Invoke();
     }
 

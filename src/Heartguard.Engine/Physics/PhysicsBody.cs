@@ -32,6 +32,9 @@ internal sealed class PhysicsBody
     /// <summary>Bodies this one must not collide with (joined by a joint with collisions off), with a use count.</summary>
     public List<(PhysicsBody body, int count)>? Ignored;
 
+    /// <summary>Whether its shapes are in the Jitter body (false while its rigid body does not detect collisions).</summary>
+    public bool ShapesAttached = true;
+
     public bool MassDirty;
     public int Depth;
     /// <summary>Registration order, the tie-break that keeps the body order deterministic.</summary>

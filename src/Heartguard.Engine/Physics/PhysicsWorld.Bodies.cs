@@ -42,6 +42,7 @@ public sealed partial class PhysicsWorld
         }
         pb.SyncedPosition = t.Position;
         pb.SyncedRotation = t.Rotation;
+        pb.ShapesAttached = rb.DetectCollisions;
         UpdateMass(pb);
         _bodies.Add(pb);
         _orderDirty = _bindingsDirty = _jointsDirty = true;
@@ -94,6 +95,37 @@ public sealed partial class PhysicsWorld
         _jointsDirty = true;
     }
 
+    internal void DetectCollisionsChanged(Rigidbody rb)
+    {
+        var pb = rb.Body;
+        if (pb == null || pb.ShapesAttached == rb.DetectCollisions) return;
+        pb.ShapesAttached = rb.DetectCollisions;
+        var t = rb.Transform;
+        for (int i = 0; i < pb.Colliders.Count; i++)
+        {
+            var c = pb.Colliders[i];
+            var shape = c.Shape!;
+            if (!pb.ShapesAttached)
+            {
+                DropPairs(c);
+                pb.Jitter.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+                continue;
+            }
+            // The geometry was left alone while the shapes were out; bring it up to date as they return.
+            var g = ComputeGeometry(c, t);
+            if (g != c.Geometry)
+            {
+                _byShape.Remove(shape.ShapeId);
+                shape = BuildShape(c, g);
+                _byShape[shape.ShapeId] = c;
+                c.Shape = shape;
+                c.Geometry = g;
+                pb.MassDirty = true;
+            }
+            pb.Jitter.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        }
+    }
+
     internal void TriggerChanged(Collider c)
     {
         var pb = c.Body;
@@ -118,6 +150,7 @@ public sealed partial class PhysicsWorld
             jb.MotionType = MotionType.Dynamic;
             jb.AllowedMotion = PhysicsBody.ToAxes(rb.Constraints);
             jb.DeactivationTime = DynamicSleepDelay;
+            jb.DeactivationThreshold = (rb.SleepAngularVelocity, Rigidbody.DefaultSleepSpeed);
         }
         jb.SetActivationState(true);
     }
@@ -197,7 +230,7 @@ public sealed partial class PhysicsWorld
     private void AddShape(PhysicsBody pb, Collider c, ShapeGeometry g)
     {
         var shape = BuildShape(c, g);
-        pb.Jitter.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        if (pb.ShapesAttached) pb.Jitter.AddShape(shape, MassInertiaUpdateMode.Preserve);
         _byShape[shape.ShapeId] = c;
         c.Shape = shape;
         c.Geometry = g;
@@ -213,7 +246,7 @@ public sealed partial class PhysicsWorld
         DropPairs(c);
         if (c.Shape != null)
         {
-            pb.Jitter.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
+            if (pb.ShapesAttached) pb.Jitter.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
             _byShape.Remove(c.Shape.ShapeId);
         }
         pb.Colliders.Remove(c);
@@ -333,11 +366,14 @@ public sealed partial class PhysicsWorld
                     jb.Damping = (damping.Item1, damping.Item2);
                 }
             }
-            for (int k = 0; k < pb.Colliders.Count; k++)
+            if (pb.ShapesAttached)
             {
-                var c = pb.Colliders[k];
-                var g = ComputeGeometry(c, t);
-                if (g != c.Geometry) RebuildShape(c, g);
+                for (int k = 0; k < pb.Colliders.Count; k++)
+                {
+                    var c = pb.Colliders[k];
+                    var g = ComputeGeometry(c, t);
+                    if (g != c.Geometry) RebuildShape(c, g);
+                }
             }
             if (pb.MassDirty) UpdateMass(pb);
         }
@@ -348,10 +384,13 @@ public sealed partial class PhysicsWorld
             var t = c.Transform;
             var pos = t.Position;
             var rot = t.Rotation;
-            if (pos != pb.SyncedPosition) { pb.Jitter.Position = pos.ToJ(); pb.SyncedPosition = pos; }
-            if (rot != pb.SyncedRotation) { pb.Jitter.Orientation = rot.ToJ(); pb.SyncedRotation = rot; }
             var g = ComputeGeometry(c, t);
             if (g != c.Geometry) RebuildShape(c, g);
+            if (pos != pb.SyncedPosition) { pb.Jitter.Position = pos.ToJ(); pb.SyncedPosition = pos; }
+            // A centred sphere is the same at any turn: its body is left unturned while it spins (a gem), and
+            // takes the transform's rotation once its shape is one that shows it.
+            bool turnFree = !c.UsesRotation && g.IsCentred;
+            if (rot != pb.SyncedRotation && !turnFree) { pb.Jitter.Orientation = rot.ToJ(); pb.SyncedRotation = rot; }
         }
     }
 

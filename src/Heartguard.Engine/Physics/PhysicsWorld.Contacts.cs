@@ -173,12 +173,15 @@ public sealed partial class PhysicsWorld
         _triggerHits.Clear();
     }
 
-    private static bool Overlaps(Collider a, Collider b)
-    {
-        var sa = a.Shape!;
-        var sb = b.Shape!;
-        return ShapesOverlap(sa, sb, a.Body!.Jitter, b.Body!.Jitter);
-    }
+    private static bool Overlaps(Collider a, Collider b) => Overlaps(a, a.Shape!, a.Body!.Jitter, b, b.Shape!, b.Body!.Jitter);
+
+    private static bool Overlaps(Collider a, RigidBodyShape sa, RigidBody ja, Collider b, RigidBodyShape sb, RigidBody jb) =>
+        QuickOverlap.Test(a, ja, b, jb) switch
+        {
+            QuickOverlap.Answer.Apart => false,
+            QuickOverlap.Answer.Overlapping => true,
+            _ => ShapesOverlap(sa, sb, ja, jb),
+        };
 
     private static bool ShapesOverlap(RigidBodyShape sa, RigidBodyShape sb, RigidBody ja, RigidBody jb)
     {
@@ -254,7 +257,7 @@ public sealed partial class PhysicsWorld
             if (!map.TryGetValue(sa.ShapeId, out var ca) || !map.TryGetValue(sb.ShapeId, out var cb)) return false;
             if (!ca.IsTrigger && !cb.IsTrigger) return !ba.Ignores(bb);
             if (ba.IsStatic && bb.IsStatic) return false;
-            if (ShapesOverlap(sa, sb, ba.Jitter, bb.Jitter)) _owner._triggerHits.Add((ca, cb));
+            if (Overlaps(ca, sa, ba.Jitter, cb, sb, bb.Jitter)) _owner._triggerHits.Add((ca, cb));
             return false;
         }
     }

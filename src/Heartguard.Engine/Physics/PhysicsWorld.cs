@@ -1,4 +1,5 @@
 using System.Numerics;
+using Heartguard.Engine.Diagnostics;
 using Jitter2;
 
 namespace Heartguard.Engine.Physics;
@@ -55,16 +56,23 @@ public sealed partial class PhysicsWorld
     internal void Step(float dt)
     {
         if (_world == null || !(dt > 0f)) return;
+        var probe = _host.Probe;
+        probe?.Begin(FramePhase.PhysicsBridge);
         _stamp++;
         EnsureBindings();
         PrepareBodies(dt);
         SyncJoints();
         _triggerHits.Clear();
+        probe?.End(FramePhase.PhysicsBridge);
+        probe?.Begin(FramePhase.Simulation);
         _world.Step(dt, false);
+        probe?.End(FramePhase.Simulation);
+        probe?.Begin(FramePhase.PhysicsBridge);
         WriteBack();
         CollectContacts();
         CollectTriggers();
         _dispatchPending = true;
+        probe?.End(FramePhase.PhysicsBridge);
     }
 
     /// <summary>Frees the simulation's unmanaged memory; the host calls it when it shuts down.</summary>

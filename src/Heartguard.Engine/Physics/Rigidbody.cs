@@ -16,6 +16,11 @@ public sealed class Rigidbody : Component
     private float _mass = 1f;
     private bool _useGravity = true;
     private bool _isKinematic;
+    private bool _detectCollisions = true;
+    private float _sleepAngularVelocity = DefaultSleepSpeed;
+
+    /// <summary>The speed (m/s) and turning rate (rad/s) under which a dynamic body counts as resting, unless set otherwise.</summary>
+    public const float DefaultSleepSpeed = 0.31622776f;
     private float _drag;
     private float _angularDrag = 0.05f;
     private RigidbodyConstraints _constraints;
@@ -67,6 +72,39 @@ public sealed class Rigidbody : Component
             if (_isKinematic == value) return;
             _isKinematic = value;
             if (Body != null) Host.Physics.MotionTypeChanged(this);
+        }
+    }
+
+    /// <summary>
+    /// Whether the body's colliders take part in contacts, triggers and queries (default true). Switched off, the
+    /// body still moves as before (a kinematic one keeps deriving its velocity from its transform) but its shapes
+    /// leave the broad phase, so it costs the collision stages nothing; switched on, they come back in the pose of
+    /// the moment and every overlap counts as new.
+    /// </summary>
+    public bool DetectCollisions
+    {
+        get => _detectCollisions;
+        set
+        {
+            if (_detectCollisions == value) return;
+            _detectCollisions = value;
+            if (Body != null) Host.Physics.DetectCollisionsChanged(this);
+        }
+    }
+
+    /// <summary>
+    /// A dynamic body falls asleep, with everything it touches or is joined to, once its speed has stayed under
+    /// <see cref="DefaultSleepSpeed"/> m/s and its turning under this many radians per second for a second (default
+    /// <see cref="DefaultSleepSpeed"/>). A body that trembles in place without getting anywhere (a limb of a jointed
+    /// ragdoll lying on the floor) needs a higher value to come to rest.
+    /// </summary>
+    public float SleepAngularVelocity
+    {
+        get => _sleepAngularVelocity;
+        set
+        {
+            _sleepAngularVelocity = float.IsFinite(value) ? MathF.Max(0f, value) : DefaultSleepSpeed;
+            if (Body != null && !_isKinematic) Body.Jitter.DeactivationThreshold = (_sleepAngularVelocity, DefaultSleepSpeed);
         }
     }
 

@@ -7,9 +7,9 @@ using Heartguard.Engine.Scenes;
 namespace Heartguard.Game.Characters;
 
 /// <summary>
-/// The ragdoll switch of one character. While animated, the bone bodies are kinematic and without gravity and
-/// follow the animation; switched on, the animator stops and the bones fall freely, held together by their
-/// joints. The game only ever switches it on; a ragdoll stays on until its level is unloaded.
+/// The ragdoll switch of one character. While animated, the bone bodies are kinematic, without gravity and
+/// without collisions (the character's own collider stands for it) and follow the animation; switched on, the
+/// animator stops and the bones fall freely, solid and held together by their joints. The game only ever switches it on; a ragdoll stays on until its level is unloaded.
 /// </summary>
 public sealed class RagdollSystem : Component
 {
@@ -38,11 +38,12 @@ public sealed class RagdollSystem : Component
     /// <summary>One instantaneous impulse of <paramref name="direction"/> × <paramref name="force"/> on the hip alone.</summary>
     public void AddForce(Vector3 direction, float force) => _hipRigidbody.AddForce(direction * force, ForceMode.Impulse);
 
-    /// <summary>Frees the bones: gravity on and kinematic off for every body, the animator off, the dust played.</summary>
+    /// <summary>Frees the bones: collisions and gravity on and kinematic off for every body, the animator off, the dust played.</summary>
     public void EnableRagdoll()
     {
         foreach (var body in _rigidbodies)
         {
+            body.DetectCollisions = true;
             body.UseGravity = true;
             body.IsKinematic = false;
         }
@@ -57,6 +58,7 @@ public sealed class RagdollSystem : Component
         {
             body.UseGravity = false;
             body.IsKinematic = true;
+            body.DetectCollisions = false;
         }
         _animator.Enabled = true;
     }

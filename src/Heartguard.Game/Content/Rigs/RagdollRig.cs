@@ -9,8 +9,9 @@ namespace Heartguard.Game.Content.Rigs;
 /// <summary>
 /// Puts a ragdoll on a character the factory built: eleven bone bodies (hips, chest, head, upper and lower arms,
 /// upper and lower legs; the spine, neck, hands and feet ride on their parents), each with a box or sphere, and a
-/// joint from each to its parent bone with limits a body allows. The bodies start kinematic and without gravity,
-/// so they follow the animation, and become free when the returned <see cref="RagdollSystem"/> is switched on.
+/// joint from each to its parent bone with limits a body allows. The bodies start kinematic, without gravity and
+/// out of the collision stages, so they follow the animation at little cost, and become free and solid when the
+/// returned <see cref="RagdollSystem"/> is switched on.
 /// Shapes leave a small gap between neighbours that are not joined, so a pose switched to physics never starts
 /// interpenetrating. Masses add up to about 60 kg.
 /// </summary>
@@ -86,6 +87,10 @@ public static class RagdollRig
         {
             r.IsKinematic = true;
             r.UseGravity = false;
+            r.DetectCollisions = false;
+            // Jointed limbs on the floor keep trembling at a few radians per second without going anywhere; at
+            // Jitter's default they would never rest and the ragdolls of a level would be simulated to its end.
+            r.SleepAngularVelocity = 8f;
             r.Mass = mass;
             r.Drag = 0.1f;
             r.AngularDrag = 0.8f;

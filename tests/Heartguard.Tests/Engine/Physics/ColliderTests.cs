@@ -159,4 +159,25 @@ public class ColliderTests
         w.Steps(100);
         Assert.InRange(ball.Transform.Position.Y, -0.53f, -0.49f); // woken, fallen onto the moved floor
     }
+
+    [Fact]
+    public void StaticCentredSphere_SpunAsIs_TakesItsTurnOnceItsCentreMovesOff()
+    {
+        using var w = new TestWorld();
+        var gem = w.Scene.CreateObject("gem");
+        var sphere = gem.AddComponent<SphereCollider>(s => s.Radius = 0.3f);
+        for (int i = 1; i <= 9; i++)
+        {
+            gem.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, i * MathF.PI / 18f);   // on to 90°
+            w.Steps(1);
+        }
+        var hits = new List<Collider>();
+        Assert.Equal(1, w.Host.Physics.OverlapSphere(new Vector3(0.35f, 0, 0), 0.1f, hits));
+
+        sphere.Center = new Vector3(0, 0, 1);   // local +z, which the turn points along world +x
+        w.Steps(1);
+        Assert.Equal(1, w.Host.Physics.OverlapSphere(new Vector3(1, 0, 0), 0.1f, hits));
+        Assert.Equal(0, w.Host.Physics.OverlapSphere(new Vector3(0, 0, 1), 0.1f, hits));
+        Assert.Equal(0, w.Host.Physics.OverlapSphere(Vector3.Zero, 0.1f, hits));
+    }
 }

@@ -123,6 +123,80 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void DetectCollisionsOff_KinematicBodyPassesThroughWithoutContactsOrTriggers_ButKeepsItsVelocity()
+    {
+        using var w = new TestWorld();
+        Floor(w);
+        var pusher = Box(w, new Vector3(0, 0.5f, 0), Vector3.One, r => { r.IsKinematic = true; r.DetectCollisions = false; }, "pusher");
+        var crate = Box(w, new Vector3(0, 0.5f, 2f), Vector3.One, name: "crate");
+        var crateLog = crate.GameObject.AddComponent<ContactLog>();
+        var sensor = w.Scene.CreateObject("sensor");
+        sensor.Transform.Position = new Vector3(0, 0.5f, 3.5f);
+        sensor.AddComponent<BoxCollider>(b => { b.Size = Vector3.One; b.IsTrigger = true; });
+        var sensorLog = sensor.AddComponent<ContactLog>();
+        w.Steps(10);
+        int crateStays = crateLog.Stays; // the crate rests on the floor throughout
+
+        for (int i = 0; i < 100; i++)
+        {
+            pusher.Transform.Position += new Vector3(0, 0, 0.04f); // 2 m/s, through the crate and the sensor
+            w.Steps(1);
+        }
+        Assert.InRange(pusher.Velocity.Z, 1.99f, 2.01f);
+        Assert.Equal(2f, crate.Transform.Position.Z, 3);
+        Assert.Empty(sensorLog.TriggerEnters);
+        Assert.True(crateLog.LastOther?.GameObject.Name is null or "floor", $"crate touched {crateLog.LastOther?.GameObject.Name}");
+        Assert.True(crateLog.Stays > crateStays);
+    }
+
+    [Fact]
+    public void DetectCollisionsOn_AfterAnOffSpell_BringsTheShapesBackInTheirCurrentSize_AndOverlapsEnterAnew()
+    {
+        using var w = new TestWorld();
+        var sensor = w.Scene.CreateObject("sensor");
+        sensor.Transform.Position = new Vector3(0, 0, 1.4f);
+        sensor.AddComponent<BoxCollider>(b => { b.Size = Vector3.One; b.IsTrigger = true; });
+        var log = sensor.AddComponent<ContactLog>();
+        var body = Box(w, Vector3.Zero, Vector3.One, r => r.IsKinematic = true, "body");
+        w.Steps(2);
+        Assert.Empty(log.TriggerEnters); // the unit box reaches z = 0.5, the sensor begins at 0.9
+
+        body.DetectCollisions = false;
+        body.Transform.LocalScale = new Vector3(2f); // now reaches 1.0: into the sensor, but not detected
+        w.Steps(3);
+        Assert.Empty(log.TriggerEnters);
+
+        body.DetectCollisions = true;
+        w.Steps(1);
+        Assert.Equal(["body"], log.TriggerEnters);
+        body.DetectCollisions = false;
+        w.Steps(1);
+        body.DetectCollisions = true;
+        w.Steps(1);
+        Assert.Equal(["body", "body"], log.TriggerEnters);
+    }
+
+    [Theory]
+    [InlineData(2.5f, null, false)]  // the default threshold: a body turning in place stays awake
+    [InlineData(2.5f, 3f, true)]     // under its own threshold it falls asleep after a second
+    [InlineData(3.5f, 3f, false)]
+    public void SleepAngularVelocity_DecidesWhetherABodyTurningInPlaceFallsAsleep(float spin, float? threshold, bool sleeps)
+    {
+        using var w = new TestWorld();
+        var rb = Ball(w, Vector3.Zero, init: r =>
+        {
+            Weightless(r);
+            if (threshold is { } t) r.SleepAngularVelocity = t;
+        });
+        w.Steps(1);
+        rb.AngularVelocity = new Vector3(0, spin, 0);
+        w.Steps(40);
+        Assert.False(rb.IsSleeping);
+        w.Steps(60);
+        Assert.Equal(sleeps, rb.IsSleeping);
+    }
+
+    [Fact]
     public void MovePosition_LandsKinematicBodyOnTheTarget_AfterTheStep()
     {
         using var w = new TestWorld();

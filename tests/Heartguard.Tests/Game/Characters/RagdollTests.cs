@@ -118,6 +118,8 @@ public class RagdollTests
             Assert.True(float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z), $"{b.Name} at {p}");
             Assert.InRange(p.Y, -0.05f, 0.9f);                // lying on the floor, not sunk into it
             Assert.True(b.Velocity.Length() < 0.3f, $"{b.Name} still moving at {b.Velocity}");
+            // At rest it is out of the simulation's work, not trembling on the floor for the rest of the level.
+            Assert.True(b.IsSleeping, $"{b.Name} still awake, turning at {b.AngularVelocity.Length()} rad/s");
         }
         // The limbs stay joined: every bone is still near its parent.
         var rig = character.GetComponent<CharacterRig>()!;

@@ -29,6 +29,36 @@ public class WalkAllocationTests
         Assert.True(w.Player.Transform.Position.Z < 55f);               // nothing was met while measuring
     }
 
+    /// <summary>
+    /// A shipped level's whole scene (its setting, admirers idling with their ragdoll bones, spinning gems, the
+    /// camera and the in-play overlay) walked up to its first object, steering all the way: no frame allocates.
+    /// Every shipped level opens with gems from z = 7 on.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(RunTests.ShippedLevels), MemberType = typeof(RunTests))]
+    public void ShippedLevel_WalkingUpToItsFirstObject_AllocatesNothingPerFrame(int level)
+    {
+        using var w = Shipped(level);
+        w.TapToStart();
+        w.WaitForWalk();
+        var drag = Heartguard.Game.Gameplay.InputManager.instance!.OnDragEvent;
+        var step = new Vector2(0.01f, 0f);
+        for (int i = 0; i < 20; i++) { drag.Raise(step); w.Step(); }   // warm up
+
+        int frames = 0;
+        long allocated = Allocations.Measure(() =>
+        {
+            while (w.Player.Transform.Position.Z < 5.5f && frames < 600)
+            {
+                drag.Raise(frames % 40 < 20 ? -step : step);
+                w.Step();
+                frames++;
+            }
+        });
+        Assert.InRange(frames, 30, 599);
+        Assert.Equal(0, allocated);
+    }
+
     [Fact]
     public void DraggingThroughThePointer_AllocatesNothingPerFrame()
     {
