@@ -107,6 +107,7 @@ public sealed partial class PhysicsWorld
             FillContacts(pair, ref cd, c1, mask);
             _contactsThisStep.Add(pair);
         }
+        SortByKey(_contactsThisStep);
         for (int i = _contactPairs.Count - 1; i >= 0; i--)
         {
             var p = _contactPairs[i];
@@ -157,6 +158,7 @@ public sealed partial class PhysicsWorld
             pair.LastSeen = _stamp;
             if (created) _triggerEnters.Add(pair);
         }
+        SortByKey(_triggerEnters);
         for (int i = _triggerPairs.Count - 1; i >= 0; i--)
         {
             var p = _triggerPairs[i];
@@ -171,6 +173,22 @@ public sealed partial class PhysicsWorld
             RemovePairAt(_triggerMap, _triggerPairs, i);
         }
         _triggerHits.Clear();
+    }
+
+    /// <summary>
+    /// Puts a step's pairs in the order of their colliders' ids, so notifications arrive in the same order in every
+    /// process: Jitter finds pairs in the order of a hash table whose hash is seeded afresh in each process. An
+    /// insertion sort: the lists are short and come in much the same order from step to step, and it allocates nothing.
+    /// </summary>
+    private static void SortByKey(List<ColliderPair> pairs)
+    {
+        for (int i = 1; i < pairs.Count; i++)
+        {
+            var p = pairs[i];
+            int j = i - 1;
+            for (; j >= 0 && pairs[j].Key > p.Key; j--) pairs[j + 1] = pairs[j];
+            pairs[j + 1] = p;
+        }
     }
 
     private static bool Overlaps(Collider a, Collider b) => Overlaps(a, a.Shape!, a.Body!.Jitter, b, b.Shape!, b.Body!.Jitter);
@@ -200,6 +218,8 @@ public sealed partial class PhysicsWorld
             return pair;
         }
         pair = _pairPool.Count > 0 ? _pairPool.Pop() : new ColliderPair();
+        // The collider with the lower id is told first, whichever of the two Jitter named first.
+        if (b.Id < a.Id) (a, b) = (b, a);
         pair.A = a;
         pair.B = b;
         pair.Key = key;

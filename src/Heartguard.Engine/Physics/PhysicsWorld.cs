@@ -9,7 +9,7 @@ namespace Heartguard.Engine.Physics;
 /// Each step: bodies take their poses, velocities and forces from the scene, the simulation runs, dynamic bodies
 /// write their poses back, and the trigger and contact pairs of the step are collected; the host then calls
 /// <see cref="DispatchNotifications"/> to deliver OnTriggerEnter, OnCollisionEnter and OnCollisionStay.
-/// The same scene with the same inputs gives the same results within a process.
+/// The same scene with the same inputs gives the same results and notifications, in the same order, in any process.
 /// </summary>
 public sealed partial class PhysicsWorld
 {
@@ -48,7 +48,16 @@ public sealed partial class PhysicsWorld
         // Contacts start afresh every step. Carried over from step to step (the engine's default), the same bodies in
         // the same poses now and then came out of a step differently in another process, so a replay went its own
         // way after a ragdoll had touched something.
-        var w = new World { Gravity = _gravity.ToJ(), BroadPhaseFilter = _filter, PersistentContactManifold = false };
+        // Contacts are solved in a fixed order. In the default mode they are solved in the order the broad phase
+        // found them, which follows a hash table whose hash is seeded afresh in each process (and moves with the
+        // tree's node numbers): the same run came out differently from process to process.
+        var w = new World
+        {
+            Gravity = _gravity.ToJ(),
+            BroadPhaseFilter = _filter,
+            PersistentContactManifold = false,
+            SolveMode = SolveMode.Deterministic,
+        };
         return w;
     }
 

@@ -11,12 +11,19 @@ internal sealed class ContactLog : Component
     public int Stays;
     public ContactPoint LastContact;
     public Collider? LastOther;
+    /// <summary>When set, every notification is added here too, naming both objects, in the order they arrive.</summary>
+    public List<string>? Arrivals;
 
-    protected override void OnTriggerEnter(Collider other) => TriggerEnters.Add(other.GameObject.Name);
+    protected override void OnTriggerEnter(Collider other)
+    {
+        TriggerEnters.Add(other.GameObject.Name);
+        Arrivals?.Add($"{GameObject.Name}>{other.GameObject.Name}");
+    }
 
     protected override void OnCollisionEnter(Collision collision)
     {
         Enters++;
+        Arrivals?.Add($"{GameObject.Name}+{collision.Collider.GameObject.Name}");
         LastOther = collision.Collider;
         LastContact = collision.GetContact(0);
     }

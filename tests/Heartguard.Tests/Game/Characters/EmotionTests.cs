@@ -82,6 +82,31 @@ public class EmotionTests
         }
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void AnEmotionShownAfterTheResetClearedTheTip_LeavesNothingThere(int framesAfterReset)
+    {
+        // The old level plays on under the covering fade (longer when a flash replaces it, as the result screen's
+        // does), so its partner can show an emotion whose holder the reset has just cleared from the tip; its
+        // flight must not bring that holder back under the tip.
+        var (w, e) = Walking();
+        using var _ = w;
+        var tip = UIManager.instance!.UiGameplay.sliderTip;
+        int before = tip.ChildCount;
+        e.ShowEmotion(Emotion.Love);
+        w.StepSeconds(1f);
+        Assert.True(UnderTip(e._loveHolder));
+        w.Game.LevelManager.ReloadLevel();
+        w.Step(framesAfterReset);
+        e.ShowEmotion(Emotion.Love);
+        w.StepSeconds(0.1f);
+        CommonStuffs.instance!.Flash(0f, 0.3f, 1);
+        w.StepUntil(() => w.Inits == 2);
+        w.StepSeconds(1f);
+        Assert.Equal(before, tip.ChildCount);
+    }
+
     [Fact]
     public void PartnerReactions_ShowTheirEmotions()
     {
