@@ -2,7 +2,8 @@
 # Start-up and memory of the released game against a bare raylib window of the same size, interleaved runs in
 # one virtual screen, medians and ratios, and the largest managed allocation of one frame after the start screen
 # in a played run (the memory run is tapped into play with xdotool). Usage: bench/startup.sh [RUNS] (default 7).
-# Needs Xvfb; without xdotool the memory run stays on the start screen.
+# Needs Xvfb; without xdotool the memory run stays on the start screen. BENCH_GAME=DIR measures the published
+# game in DIR instead of publishing this tree (to compare two builds, run it on each within the same minute).
 set -euo pipefail
 cd "$(dirname "$0")/.."
 runs=${1:-7}
@@ -10,9 +11,13 @@ level=${BENCH_LEVEL:-park-hedge-maze}
 frames=${BENCH_FRAMES:-900}
 triangles=${BENCH_TRIANGLES:-45000}
 
-dotnet publish src/Heartguard.Desktop -p:PublishProfile=linux-x64 -v q -nologo >/dev/null
+if [ -n "${BENCH_GAME:-}" ]; then
+  game=$BENCH_GAME/Heartguard.Desktop
+else
+  dotnet publish src/Heartguard.Desktop -p:PublishProfile=linux-x64 -v q -nologo >/dev/null
+  game=artifacts/release/linux-x64/Heartguard.Desktop
+fi
 dotnet build -c Release bench/Heartguard.BareWindow -v q -nologo >/dev/null
-game=artifacts/release/linux-x64/Heartguard.Desktop
 bare="dotnet bench/Heartguard.BareWindow/bin/Release/net10.0/Heartguard.BareWindow.dll"
 
 work=$(mktemp -d)

@@ -8,15 +8,23 @@ internal readonly record struct VertexAttribute(uint Location, int Components, i
 
 /// <summary>
 /// A streaming buffer of quads (four vertices each, drawn as two triangles) filled on the CPU every frame and
-/// sent to the GPU in one upload per flush. Its arrays are allocated once, so drawing allocates nothing.
+/// sent to the GPU in one upload per flush. Its arrays are allocated once, so drawing allocates nothing. The GPU
+/// vertex buffer has room for the most quads one flush has sent so far (see <see cref="BufferGrowth"/>), not for
+/// the whole array.
 /// </summary>
 internal sealed unsafe class QuadBuffer<T> : IDisposable where T : unmanaged
 {
     /// <summary>Quads per flush: 16-bit indices address 65 536 vertices.</summary>
     public const int MaxQuads = 16384;
 
+    /// <summary>Quads the GPU vertex buffer is first made for, and the step it grows by.</summary>
+    private const int QuadStep = 256;
+
     private readonly T[] _vertices = new T[MaxQuads * 4];
-    private readonly uint _vao, _vbo, _ebo;
+    private readonly VertexAttribute[] _layout;
+    private readonly uint _vao, _ebo;
+    private uint _vbo;
+    private int _gpuQuads;
     private int _quads;
 
     public QuadBuffer(ReadOnlySpan<VertexAttribute> layout)
@@ -32,16 +40,28 @@ internal sealed unsafe class QuadBuffer<T> : IDisposable where T : unmanaged
             indices[i + 4] = (ushort)(v + 2);
             indices[i + 5] = (ushort)(v + 3);
         }
+        _layout = layout.ToArray();
         _vao = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(_vao);
-        fixed (T* p = _vertices) _vbo = Rlgl.LoadVertexBuffer(p, _vertices.Length * sizeof(T), true);
-        foreach (var a in layout)
+        MakeVertexBuffer(QuadStep);
+        fixed (ushort* p = indices) _ebo = Rlgl.LoadVertexBufferElement(p, indices.Length * sizeof(ushort), false);
+        Rlgl.DisableVertexArray();
+    }
+
+    /// <summary>
+    /// Makes the vertex buffer, with room for at least <paramref name="quads"/>, and points the bound vertex
+    /// array's attributes at it; the contents come with each flush.
+    /// </summary>
+    private void MakeVertexBuffer(int quads)
+    {
+        if (_vbo != 0) Rlgl.UnloadVertexBuffer(_vbo);
+        _gpuQuads = BufferGrowth.Capacity(quads, _gpuQuads, MaxQuads, QuadStep);
+        _vbo = Rlgl.LoadVertexBuffer(null, _gpuQuads * 4 * sizeof(T), true);
+        foreach (var a in _layout)
         {
             Rlgl.SetVertexAttribute(a.Location, a.Components, a.GlType, a.Normalized, sizeof(T), a.Offset);
             Rlgl.EnableVertexAttribute(a.Location);
         }
-        fixed (ushort* p = indices) _ebo = Rlgl.LoadVertexBufferElement(p, indices.Length * sizeof(ushort), false);
-        Rlgl.DisableVertexArray();
     }
 
     public int QuadCount => _quads;
@@ -60,8 +80,9 @@ internal sealed unsafe class QuadBuffer<T> : IDisposable where T : unmanaged
     public void Flush()
     {
         if (_quads == 0) return;
-        fixed (T* p = _vertices) Rlgl.UpdateVertexBuffer(_vbo, p, _quads * 4 * sizeof(T), 0);
         Rlgl.EnableVertexArray(_vao);
+        if (_quads > _gpuQuads) MakeVertexBuffer(_quads);
+        fixed (T* p = _vertices) Rlgl.UpdateVertexBuffer(_vbo, p, _quads * 4 * sizeof(T), 0);
         Rlgl.DrawVertexArrayElements(0, _quads * 6, null);
         Rlgl.DisableVertexArray();
         _quads = 0;

@@ -1,11 +1,13 @@
 using System.Runtime.InteropServices;
+using Heartguard.Desktop.Rendering.Gl;
 using Raylib_cs;
 
 namespace Heartguard.Desktop.Rendering.World;
 
 /// <summary>
 /// One buffer of world-space vertices with 16-bit indices (at most 65 535 vertices), filled on the CPU and kept
-/// there so parts of it can be rewritten and sent again. The GPU buffers are made on the first upload.
+/// there so parts of it can be rewritten and sent again. The GPU buffers are made on the first upload, for the
+/// part in use (see <see cref="BufferGrowth"/>), and made again larger when an upload holds more.
 /// </summary>
 internal sealed unsafe class BatchChunk : IDisposable
 {
@@ -24,6 +26,7 @@ internal sealed unsafe class BatchChunk : IDisposable
         Indices = new ushort[capacity * 3];
     }
     private uint _vao, _vbo, _ebo;
+    private int _gpuVertices, _gpuIndices;
 
     public bool HasRoom(int vertices, int indices) => VertexCount + vertices <= Vertices.Length && IndexCount + indices <= Indices.Length;
 
@@ -37,7 +40,7 @@ internal sealed unsafe class BatchChunk : IDisposable
     public void Upload()
     {
         if (IndexCount == 0) return;
-        if (_vao == 0) Create();
+        if (_vao == 0 || VertexCount > _gpuVertices || IndexCount > _gpuIndices) Create();
         fixed (WorldVertex* v = Vertices) Rlgl.UpdateVertexBuffer(_vbo, v, VertexCount * sizeof(WorldVertex), 0);
         fixed (ushort* idx = Indices) Rlgl.UpdateVertexBufferElements(_ebo, idx, IndexCount * sizeof(ushort), 0);
     }
@@ -55,11 +58,15 @@ internal sealed unsafe class BatchChunk : IDisposable
     /// <summary>Draws <paramref name="count"/> indices from <paramref name="firstIndex"/> of the bound chunk with the bound program.</summary>
     public static void DrawBound(int firstIndex, int count) => Rlgl.DrawVertexArrayElements(firstIndex, count, null);
 
+    /// <summary>Makes the GPU buffers (again) with room for the vertices and indices in use; their contents come with the upload.</summary>
     private void Create()
     {
+        Release();
+        _gpuVertices = BufferGrowth.Capacity(VertexCount, _gpuVertices, Vertices.Length, 4096);
+        _gpuIndices = BufferGrowth.Capacity(IndexCount, _gpuIndices, Indices.Length, 3 * 4096);
         _vao = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(_vao);
-        fixed (WorldVertex* v = Vertices) _vbo = Rlgl.LoadVertexBuffer(v, Vertices.Length * sizeof(WorldVertex), true);
+        _vbo = Rlgl.LoadVertexBuffer(null, _gpuVertices * sizeof(WorldVertex), true);
         int stride = sizeof(WorldVertex);
         Rlgl.SetVertexAttribute(0, 3, Rlgl.FLOAT, false, stride, (int)Marshal.OffsetOf<WorldVertex>(nameof(WorldVertex.Position)));
         Rlgl.SetVertexAttribute(1, 2, Rlgl.FLOAT, false, stride, (int)Marshal.OffsetOf<WorldVertex>(nameof(WorldVertex.Params)));
@@ -68,11 +75,17 @@ internal sealed unsafe class BatchChunk : IDisposable
         Rlgl.SetVertexAttribute(4, 4, Rlgl.UNSIGNED_BYTE, true, stride, (int)Marshal.OffsetOf<WorldVertex>(nameof(WorldVertex.Emission)));
         Rlgl.SetVertexAttribute(5, 4, Rlgl.UNSIGNED_BYTE, true, stride, (int)Marshal.OffsetOf<WorldVertex>(nameof(WorldVertex.RimColor)));
         for (uint a = 0; a < 6; a++) Rlgl.EnableVertexAttribute(a);
-        fixed (ushort* i = Indices) _ebo = Rlgl.LoadVertexBufferElement(i, Indices.Length * sizeof(ushort), true);
+        _ebo = Rlgl.LoadVertexBufferElement(null, _gpuIndices * sizeof(ushort), true);
         Rlgl.DisableVertexArray();
     }
 
     public void Dispose()
+    {
+        Release();
+        _gpuVertices = _gpuIndices = 0;
+    }
+
+    private void Release()
     {
         if (_vao == 0) return;
         Rlgl.UnloadVertexBuffer(_vbo);
