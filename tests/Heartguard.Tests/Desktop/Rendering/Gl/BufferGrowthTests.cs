@@ -1,6 +1,6 @@
 using Heartguard.Desktop.Rendering.Gl;
 
-namespace Heartguard.Tests.Desktop;
+namespace Heartguard.Tests.Desktop.Rendering.Gl;
 
 public class BufferGrowthTests
 {
