@@ -21,7 +21,7 @@ public class EventFrameAllocationTests
     /// the event starts it, which callers keep and later kill or test, so they are not reused; and the physics
     /// engine makes a knocked-out admirer's ragdoll joints and the contacts of his fall as objects of its own.
     /// The bounds sit above what those cost today (largest frame about 7.5 KB, the knock-out's joints; about
-    /// 43 KB over the walk) and below what the first pass used to add (a single frame of about 23 KB for the
+    /// 40 KB over the walk) and below what the first pass used to add (a single frame of about 23 KB for the
     /// finale's effect buffers; about 74 KB over the walk).
     /// </summary>
     [Fact]
