@@ -32,7 +32,20 @@ public sealed partial class ParticleSystem : Component
     public float RateOverTime { get; set; }
     /// <summary>Particles emitted at once when play starts.</summary>
     public int BurstCount { get; set; }
-    public int MaxParticles { get; set; } = 200;
+    /// <summary>
+    /// The most particles alive at once. Setting it sizes the particle buffer there and then (while the effect is
+    /// built), so the first burst of a prebuilt effect allocates nothing.
+    /// </summary>
+    public int MaxParticles
+    {
+        get => _maxParticles;
+        set
+        {
+            _maxParticles = value;
+            EnsureCapacity();
+        }
+    }
+    private int _maxParticles = 200;
     public float LifetimeMin { get; set; } = 1f;
     public float LifetimeMax { get; set; } = 1f;
     public float SpeedMin { get; set; } = 1f;
@@ -71,6 +84,8 @@ public sealed partial class ParticleSystem : Component
 
     /// <summary>Seconds into the current emission cycle.</summary>
     public float CycleTime => _cycleTime;
+
+    protected override void Awake() => EnsureCapacity();
 
     protected override void OnEnable()
     {

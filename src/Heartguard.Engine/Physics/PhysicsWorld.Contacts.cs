@@ -10,14 +10,17 @@ namespace Heartguard.Engine.Physics;
 public sealed partial class PhysicsWorld
 {
     private readonly PairFilter _filter;
-    private readonly List<(Collider a, Collider b)> _triggerHits = new();
-    private readonly Dictionary<long, ColliderPair> _triggerMap = new();
-    private readonly List<ColliderPair> _triggerPairs = new();
-    private readonly List<ColliderPair> _triggerEnters = new();
-    private readonly Dictionary<long, ColliderPair> _contactMap = new();
-    private readonly List<ColliderPair> _contactPairs = new();
-    private readonly List<ColliderPair> _contactsThisStep = new();
-    private readonly Stack<ColliderPair> _pairPool = new();
+    private readonly List<(Collider a, Collider b)> _triggerHits = new(64);
+    // Sized for a busy level (a knocked-out admirer's ragdoll alone touches the ground and itself with dozens of
+    // shape pairs), so the first falls and pickups of a run do not grow them.
+    private const int PairsPrepared = 128;
+    private readonly Dictionary<long, ColliderPair> _triggerMap = new(PairsPrepared);
+    private readonly List<ColliderPair> _triggerPairs = new(PairsPrepared);
+    private readonly List<ColliderPair> _triggerEnters = new(PairsPrepared);
+    private readonly Dictionary<long, ColliderPair> _contactMap = new(PairsPrepared);
+    private readonly List<ColliderPair> _contactPairs = new(PairsPrepared);
+    private readonly List<ColliderPair> _contactsThisStep = new(PairsPrepared);
+    private readonly Stack<ColliderPair> _pairPool = new(PairsPrepared);
     private readonly List<Component> _receivers = new();
 
     /// <summary>Delivers the trigger and contact notifications of the last step.</summary>
@@ -206,6 +209,13 @@ public sealed partial class PhysicsWorld
         JQuaternion oa = ja.Orientation, ob = jb.Orientation;
         JVector pa = ja.Position, pb = jb.Position;
         return NarrowPhase.Overlap(in sa, in sb, in oa, in ob, in pa, in pb);
+    }
+
+    /// <summary>Fills the pair pool (each pair with its two contact records) before the first step needs it.</summary>
+    private void PrewarmPairs()
+    {
+        for (int i = 0; i < PairsPrepared; i++)
+            _pairPool.Push(new ColliderPair { ForA = new Collision(null!), ForB = new Collision(null!) });
     }
 
     private ColliderPair GetPair(Dictionary<long, ColliderPair> map, List<ColliderPair> list, Collider a, Collider b,

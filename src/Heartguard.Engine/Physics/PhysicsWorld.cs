@@ -24,6 +24,7 @@ public sealed partial class PhysicsWorld
         _host = host;
         _filter = new PairFilter(this);
         _rayPre = RayPreFilter;
+        PrewarmPairs();
     }
 
     /// <summary>Gravity of the world in units per second squared; (0, −9.81, 0) unless set.</summary>

@@ -17,6 +17,9 @@ public class Transform
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _dirty = true;
 
+    /// <summary>The pose delegates tweens of this transform share (made on the first tween).</summary>
+    internal Tweening.TransformAccessors? TweenAccessors;
+
     internal Transform(GameObject owner) { GameObject = owner; }
 
     public GameObject GameObject { get; }

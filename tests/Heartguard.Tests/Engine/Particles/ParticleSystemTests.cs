@@ -174,4 +174,24 @@ public class ParticleSystemTests
         });
         Assert.True(ps.ParticleCount > 0);
     }
+
+    /// <summary>
+    /// An effect built ahead of use (its buffer sized when it is set up, whether by a count or by the default) bursts
+    /// for the first time without allocating; a count changed later keeps the live particles.
+    /// </summary>
+    [Fact]
+    public void FirstBurst_OfABuiltEffect_AllocatesNothing()
+    {
+        using var w = new TestWorld();
+        var sized = Make(w, p => { p.BurstCount = 12; p.MaxParticles = 16; });
+        var byDefault = Make(w, p => p.BurstCount = 12);
+        Allocations.AssertNone(() => { sized.Play(); byDefault.Play(); });
+        Assert.Equal((12, 12), (sized.ParticleCount, byDefault.ParticleCount));
+
+        sized.MaxParticles = 8;
+        Assert.Equal(8, sized.ParticleCount);
+        sized.MaxParticles = 20;
+        sized.Emit(20);
+        Assert.Equal(20, sized.ParticleCount);
+    }
 }
