@@ -9,7 +9,17 @@ public sealed class BoxCollider : Collider
     private const float MinExtent = 1e-4f;
 
     /// <summary>Full size of the box in local units (default 1 × 1 × 1).</summary>
-    public Vector3 Size { get; set; } = Vector3.One;
+    public Vector3 Size
+    {
+        get => _size;
+        set
+        {
+            _size = value;
+            ShapeVersion++;
+        }
+    }
+
+    private Vector3 _size = Vector3.One;
 
     internal override Vector3 ScaledExtent(Vector3 absScale)
     {

@@ -31,7 +31,11 @@ public abstract class Collider : Component
     public Vector3 Center
     {
         get => _center;
-        set => _center = value;
+        set
+        {
+            _center = value;
+            ShapeVersion++;
+        }
     }
 
     /// <summary>The rigid body this collider belongs to, or null for a static collider.</summary>
@@ -43,6 +47,36 @@ public abstract class Collider : Component
     internal PhysicsBody? Body;
     internal RigidBodyShape? Shape;
     internal ShapeGeometry Geometry;
+
+    /// <summary>Counts the changes of the shape's own settings (centre, size, radius).</summary>
+    internal int ShapeVersion;
+
+    /// <summary>
+    /// The transform's pose count and the settings' count when <see cref="Geometry"/> was last computed on a fresh
+    /// pose; -1 when it was not.
+    /// </summary>
+    internal int GeometryPoseVersion = -1;
+    internal int GeometryShapeVersion = -1;
+
+    /// <summary>Whether neither the transform's world pose nor the shape's settings can have changed since <see cref="Geometry"/>.</summary>
+    internal bool GeometryCurrent =>
+        GeometryPoseVersion >= 0 && Transform.IsWorldPoseFresh && Transform.PoseVersion == GeometryPoseVersion &&
+        ShapeVersion == GeometryShapeVersion;
+
+    /// <summary>
+    /// Notes the counts <see cref="Geometry"/> was just computed at. The world pose is brought up to date first, as
+    /// only a fresh pose's count tells later changes apart (a stale one is not counted again as it changes further).
+    /// </summary>
+    internal void NoteGeometry()
+    {
+        var t = Transform;
+        _ = t.LocalToWorld;
+        GeometryPoseVersion = t.PoseVersion;
+        GeometryShapeVersion = ShapeVersion;
+    }
+
+    /// <summary>Forgets the noted counts, so the next physics step computes the geometry again.</summary>
+    internal void ForgetGeometry() => GeometryPoseVersion = -1;
 
     /// <summary>The shape's extent for a given absolute world scale (box: full size; sphere: radius in X).</summary>
     internal abstract Vector3 ScaledExtent(Vector3 absScale);

@@ -112,6 +112,7 @@ public sealed partial class PhysicsWorld
                 continue;
             }
             // The geometry was left alone while the shapes were out; bring it up to date as they return.
+            c.ForgetGeometry();
             var g = ComputeGeometry(c, t);
             if (g != c.Geometry)
             {
@@ -234,6 +235,7 @@ public sealed partial class PhysicsWorld
         _byShape[shape.ShapeId] = c;
         c.Shape = shape;
         c.Geometry = g;
+        c.ForgetGeometry();
         c.Body = pb;
         pb.Colliders.Add(c);
         if (c.IsTrigger) pb.TriggerCount++;
@@ -253,6 +255,7 @@ public sealed partial class PhysicsWorld
         if (c.IsTrigger) pb.TriggerCount--;
         c.Body = null;
         c.Shape = null;
+        c.ForgetGeometry();
         if (pb.IsStatic)
         {
             _world!.Remove(pb.Jitter);
@@ -371,8 +374,11 @@ public sealed partial class PhysicsWorld
                 for (int k = 0; k < pb.Colliders.Count; k++)
                 {
                     var c = pb.Colliders[k];
+                    // Unchanged pose and settings give the same geometry: a resting body skips the recomputation.
+                    if (c.GeometryCurrent) continue;
                     var g = ComputeGeometry(c, t);
                     if (g != c.Geometry) RebuildShape(c, g);
+                    c.NoteGeometry();
                 }
             }
             if (pb.MassDirty) UpdateMass(pb);
@@ -381,6 +387,8 @@ public sealed partial class PhysicsWorld
         {
             var pb = _staticBodies[i];
             var c = pb.StaticCollider!;
+            // A static collider whose transform and settings did not change since it was last placed stays as it is.
+            if (c.GeometryCurrent) continue;
             var t = c.Transform;
             var pos = t.Position;
             var rot = t.Rotation;
@@ -391,6 +399,7 @@ public sealed partial class PhysicsWorld
             // takes the transform's rotation once its shape is one that shows it.
             bool turnFree = !c.UsesRotation && g.IsCentred;
             if (rot != pb.SyncedRotation && !turnFree) { pb.Jitter.Orientation = rot.ToJ(); pb.SyncedRotation = rot; }
+            c.NoteGeometry();
         }
     }
 

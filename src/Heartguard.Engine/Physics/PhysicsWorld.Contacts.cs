@@ -88,7 +88,10 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            if (c.IsLive && (PhysicsHooks.Of(c.GetType()) & kind) != 0) _receivers.Add(c);
+            if (!c.IsLive) continue;
+            // A component's type never changes: its hooks are looked up once instead of at every delivery.
+            var hooks = c.PhysicsHookKinds ??= PhysicsHooks.Of(c.GetType());
+            if ((hooks & kind) != 0) _receivers.Add(c);
         }
     }
 

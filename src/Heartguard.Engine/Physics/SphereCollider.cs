@@ -9,7 +9,17 @@ public sealed class SphereCollider : Collider
     private const float MinRadius = 1e-4f;
 
     /// <summary>Radius in local units (default 0.5).</summary>
-    public float Radius { get; set; } = 0.5f;
+    public float Radius
+    {
+        get => _radius;
+        set
+        {
+            _radius = value;
+            ShapeVersion++;
+        }
+    }
+
+    private float _radius = 0.5f;
 
     internal override Vector3 ScaledExtent(Vector3 absScale)
     {

@@ -40,6 +40,9 @@ public abstract class Component
     /// <summary>True while Awake has run and OnEnable is the last of OnEnable/OnDisable to have been called.</summary>
     internal bool IsLive { get; set; }
 
+    /// <summary>The physics notifications this component's type overrides; looked up on the first delivery.</summary>
+    internal PhysicsHooks.Kind? PhysicsHookKinds;
+
     internal void Attach(GameObject owner) => GameObject = owner;
 
     public bool Enabled

@@ -20,6 +20,15 @@ public class Transform
     /// <summary>The pose delegates tweens of this transform share (made on the first tween).</summary>
     internal Tweening.TransformAccessors? TweenAccessors;
 
+    /// <summary>
+    /// Counts the times this transform's world pose went stale (its own or an ancestor's local pose, scale or parent
+    /// changed). Read while <see cref="IsWorldPoseFresh"/>, an unchanged count means an unchanged world pose.
+    /// </summary>
+    internal int PoseVersion { get; private set; }
+
+    /// <summary>Whether the world pose is computed and current (then every ancestor's is too).</summary>
+    internal bool IsWorldPoseFresh => !_dirty;
+
     internal Transform(GameObject owner) { GameObject = owner; }
 
     public GameObject GameObject { get; }
@@ -196,6 +205,7 @@ public class Transform
         // While a transform is dirty every descendant is dirty too (a refresh always refreshes the parent first).
         if (_dirty) return;
         _dirty = true;
+        PoseVersion++;
         foreach (var c in _children) c.MarkDirty();
     }
 

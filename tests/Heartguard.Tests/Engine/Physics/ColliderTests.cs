@@ -180,4 +180,59 @@ public class ColliderTests
         Assert.Equal(0, w.Host.Physics.OverlapSphere(new Vector3(0, 0, 1), 0.1f, hits));
         Assert.Equal(0, w.Host.Physics.OverlapSphere(Vector3.Zero, 0.1f, hits));
     }
+    public static TheoryData<string> ChangesAfterRest => new() { "ancestor moved, pose read before the step", "ancestor scaled", "radius grown" };
+
+    /// <summary>
+    /// A collider left untouched is not placed again each step; whatever changes its world pose or its size (here
+    /// after it has rested for a while, and with its pose brought up to date before the step) still reaches the
+    /// simulation in the next step.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(ChangesAfterRest))]
+    public void RestingStaticCollider_TakesLaterChangesOfItsAncestorsAndSize(string change)
+    {
+        using var w = new TestWorld();
+        var root = w.Scene.CreateObject("root");
+        var holder = root.CreateChild("holder");
+        var gem = holder.CreateChild("gem");
+        var sphere = gem.AddComponent<SphereCollider>(s => s.Radius = 0.5f);
+        w.Steps(10);
+        var hits = new List<Collider>();
+        Assert.Equal(1, w.Host.Physics.OverlapSphere(Vector3.Zero, 0.1f, hits));
+
+        Vector3 probe;
+        switch (change)
+        {
+            case "ancestor moved, pose read before the step":
+                root.Transform.Position = new Vector3(3, 0, 0);
+                Assert.Equal(new Vector3(3, 0, 0), gem.Transform.Position);
+                probe = new Vector3(3, 0, 0);
+                break;
+            case "ancestor scaled":
+                holder.Transform.LocalScale = new Vector3(3, 3, 3);
+                probe = new Vector3(1.2f, 0, 0);
+                break;
+            default:
+                sphere.Radius = 1.5f;
+                probe = new Vector3(1.2f, 0, 0);
+                break;
+        }
+        w.Steps(1);
+        Assert.Equal(1, w.Host.Physics.OverlapSphere(probe, 0.1f, hits));
+        if (change.StartsWith("ancestor moved")) Assert.Equal(0, w.Host.Physics.OverlapSphere(Vector3.Zero, 0.1f, hits));
+    }
+
+    [Fact]
+    public void SleepingBody_TakesAGrownRadius()
+    {
+        using var w = new TestWorld();
+        Floor(w);
+        var ball = Ball(w, new Vector3(0, 0.6f, 0));
+        w.Steps(150);
+        Assert.True(ball.IsSleeping);
+        ball.GetComponent<SphereCollider>()!.Radius = 1f;
+        w.Steps(1);
+        Assert.True(w.Host.Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, 10f, out var hit));
+        Assert.InRange(hit.Point.Y, 1.4f, 1.6f); // the grown sphere around the resting centre at about 0.5
+    }
 }
