@@ -26,6 +26,17 @@ internal sealed class SceneCollector
     public Light? Light { get; private set; }
     private System.Numerics.Vector3 _eye;
 
+    /// <summary>
+    /// Gives the mesh lists room for <paramref name="meshRenderers"/> meshes when a scene loads, so the first
+    /// frames that show meshes see-through or outlined (a fading object, an admirer noticed) do not grow them.
+    /// </summary>
+    public void Reserve(int meshRenderers)
+    {
+        Opaque.EnsureCapacity(meshRenderers);
+        Transparent.EnsureCapacity(meshRenderers);
+        Outlined.EnsureCapacity(meshRenderers);
+    }
+
     /// <summary>Collects what the camera at <paramref name="eye"/> draws this frame.</summary>
     public void Collect(GameHost host, System.Numerics.Vector3 eye)
     {

@@ -391,17 +391,19 @@ internal sealed class SceneRenderer : IDisposable
         _preparedScenes.Clear();
         _preparedScenes.AddRange(scenes.LoadedScenes);
         _meshes.ReleaseKept();
-        int triangles = 0, vertices = 0, largest = 0;
+        int triangles = 0, vertices = 0, largest = 0, renderers = 0;
         foreach (var scene in _preparedScenes)
-            foreach (var root in scene.RootObjects) PrepareObject(root.Transform, false, ref triangles, ref vertices, ref largest);
+            foreach (var root in scene.RootObjects) PrepareObject(root.Transform, false, ref triangles, ref vertices, ref largest, ref renderers);
         _static.Reserve(triangles, vertices, largest);
+        _scene.Reserve(renderers);
         // One chunk for each section of the frame's batch (main view, both, shadow only, see-through) and one
         // for the meshes drawn over the canvas.
         _batch.Reserve(4);
         _overlay.Reserve(1);
     }
 
-    private void PrepareObject(Heartguard.Engine.Scenes.Transform t, bool outlined, ref int triangles, ref int vertices, ref int largest)
+    private void PrepareObject(Heartguard.Engine.Scenes.Transform t, bool outlined, ref int triangles, ref int vertices, ref int largest,
+        ref int renderers)
     {
         var comps = t.GameObject.Components;
         for (int i = 0; i < comps.Count; i++)
@@ -409,6 +411,7 @@ internal sealed class SceneRenderer : IDisposable
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is not MeshRenderer { Mesh: { } mesh } mr) continue;
+            renderers++;
             if (outlined)
             {
                 _meshes.Warm(mesh, _frame);
@@ -420,7 +423,7 @@ internal sealed class SceneRenderer : IDisposable
             largest = Math.Max(largest, mesh.VertexCount);
         }
         var children = t.Children;
-        for (int i = 0; i < children.Count; i++) PrepareObject(children[i], outlined, ref triangles, ref vertices, ref largest);
+        for (int i = 0; i < children.Count; i++) PrepareObject(children[i], outlined, ref triangles, ref vertices, ref largest, ref renderers);
     }
 
     private static void SortByDepth(List<DrawItem> items, Vector3 eye, Vector3 forward, Comparison<DrawItem> order)

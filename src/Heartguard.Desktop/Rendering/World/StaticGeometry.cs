@@ -187,6 +187,8 @@ internal sealed class StaticGeometry : IDisposable
         int cells = triangles / 8 + 64;
         _cells.EnsureCapacity(cells);
         _cellIndex.EnsureCapacity(cells);
+        // A cell's triangles make one range, or a few where a chunk fills.
+        _ranges.EnsureCapacity(cells);
         EnsureCellScratch(cells);
         if (_sorted.Length < triangles) _sorted = new TriangleRef[triangles];
         if (_worldPositions.Length < largestMesh) _worldPositions = new Vector3[largestMesh];
@@ -243,6 +245,7 @@ internal sealed class StaticGeometry : IDisposable
         for (int ei = 0; ei < _baked.Count; ei++)
         {
             var e = _baked[ei];
+            int firstCell = _cells.Count;
             var positions = e.Mesh.Positions;
             var indices = e.Mesh.Indices;
             if (_worldPositions.Length < positions.Length) _worldPositions = new Vector3[positions.Length];
@@ -262,6 +265,9 @@ internal sealed class StaticGeometry : IDisposable
                 }
                 _triangles.Add(new TriangleRef(cell, t));
             }
+            // Each of the renderer's cells gives it at least one span: its list is sized once here rather than
+            // grown step by step as the cells are written.
+            e.Spans.EnsureCapacity(_cells.Count - firstCell);
         }
     }
 

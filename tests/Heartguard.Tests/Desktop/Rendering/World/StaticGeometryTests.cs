@@ -164,4 +164,35 @@ public class StaticGeometryTests
         Assert.Equal(2, geometry.BakedRenderers);
         Assert.Equal(new Vector3(1.25f, 1f, 21.25f), geometry.Ranges[1].Max);
     }
+
+    [Fact]
+    public void FirstBake_AfterReserve_AllocatesOnlyEachRenderersSpans_SizedOnce()
+    {
+        using var world = new TestWorld();
+        // Two renderers, each with a row of cells of ten triangles: the bake writes a range and a span per cell.
+        const int cells = 150, perCell = 10;
+        var items = new List<DrawItem>();
+        for (int r = 0; r < 2; r++)
+        {
+            var centres = Enumerable.Range(0, cells * perCell)
+                .Select(i => new Vector3((i / perCell + 0.5f) * Cell, 1f, (r + 0.5f) * Cell + (i % perCell) * 0.1f)).ToArray();
+            items.Add(Item(world, Triangles(centres), Matrix4x4.Identity));
+        }
+        int triangles = 2 * cells * perCell;
+        // The entries are made when the renderers are first seen; the bake comes a frame later, as in play.
+        using var geometry = new StaticGeometry { SettleFrames = 1, MinRebuildFrames = 0 };
+        geometry.Reserve(triangles, 3 * triangles, 3 * cells * perCell);
+        geometry.Update(items, 0);
+        Assert.Equal(0, geometry.BakedRenderers);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        geometry.Update(items, 1);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(2, geometry.BakedRenderers);
+        Assert.Equal(2 * cells, geometry.Ranges.Count);
+        // One array of 12-byte spans per renderer and a little small change; growing those lists and the range
+        // list step by step would take several times that.
+        Assert.InRange(bytes, 2 * cells * 12, 2 * cells * 12 + 1024);
+    }
 }
