@@ -112,18 +112,10 @@ public sealed partial class PhysicsWorld
                 continue;
             }
             // The geometry was left alone while the shapes were out; bring it up to date as they return.
+            pb.Jitter.AddShape(shape, MassInertiaUpdateMode.Preserve);
             c.ForgetGeometry();
             var g = ComputeGeometry(c, t);
-            if (g != c.Geometry)
-            {
-                _byShape.Remove(shape.ShapeId);
-                shape = BuildShape(c, g);
-                _byShape[shape.ShapeId] = c;
-                c.Shape = shape;
-                c.Geometry = g;
-                pb.MassDirty = true;
-            }
-            pb.Jitter.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            if (g != c.Geometry) RebuildShape(c, g);
         }
     }
 
