@@ -180,14 +180,21 @@ public class StaticGeometryTests
         }
         int triangles = 2 * cells * perCell;
         // The entries are made when the renderers are first seen; the bake comes a frame later, as in play.
-        using var geometry = new StaticGeometry { SettleFrames = 1, MinRebuildFrames = 0 };
-        geometry.Reserve(triangles, 3 * triangles, 3 * cells * perCell);
-        geometry.Update(items, 0);
+        StaticGeometry Seen()
+        {
+            var g = new StaticGeometry { SettleFrames = 1, MinRebuildFrames = 0 };
+            g.Reserve(triangles, 3 * triangles, 3 * cells * perCell);
+            g.Update(items, 0);
+            return g;
+        }
+        // A first bake in the process also sets up what the runtime builds once (sorting helpers and the like);
+        // run one on a throwaway copy so the measured bake counts only its own work.
+        using (var warm = Seen()) warm.Update(items, 1);
+
+        using var geometry = Seen();
         Assert.Equal(0, geometry.BakedRenderers);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        geometry.Update(items, 1);
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        long bytes = Allocations.Measure(() => geometry.Update(items, 1));
 
         Assert.Equal(2, geometry.BakedRenderers);
         Assert.Equal(2 * cells, geometry.Ranges.Count);
