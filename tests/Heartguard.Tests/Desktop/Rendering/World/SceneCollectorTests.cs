@@ -37,9 +37,7 @@ public class SceneCollectorTests
 
         // Every mesh fades at once: all of them move to the see-through list.
         foreach (var m in materials) m.Color = new Color(1f, 1f, 1f, 0.5f);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        collector.Collect(world.Host, Vector3.Zero);
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        long bytes = Allocations.Measure(() => collector.Collect(world.Host, Vector3.Zero));
 
         Assert.Empty(collector.Opaque);
         Assert.Equal(count, collector.Transparent.Count);
