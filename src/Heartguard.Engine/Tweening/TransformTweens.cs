@@ -25,22 +25,42 @@ public static class TransformTweens
 
     /// <summary>Moves along world x only; the other coordinates stay free for others to change.</summary>
     public static Tween TweenMoveX(this Transform t, float end, float duration) =>
-        Manager(t).To(() => t.Position.X, x => { var p = t.Position; p.X = x; t.Position = p; }, end, duration).SetTarget(t);
+        Manager(t).To(t, GetX, SetX, end, duration).SetTarget(t);
 
     public static Tween TweenMoveY(this Transform t, float end, float duration) =>
-        Manager(t).To(() => t.Position.Y, y => { var p = t.Position; p.Y = y; t.Position = p; }, end, duration).SetTarget(t);
+        Manager(t).To(t, GetY, SetY, end, duration).SetTarget(t);
 
     public static Tween TweenMoveZ(this Transform t, float end, float duration) =>
-        Manager(t).To(() => t.Position.Z, z => { var p = t.Position; p.Z = z; t.Position = p; }, end, duration).SetTarget(t);
+        Manager(t).To(t, GetZ, SetZ, end, duration).SetTarget(t);
 
     public static Tween TweenLocalMoveX(this Transform t, float end, float duration) =>
-        Manager(t).To(() => t.LocalPosition.X, x => { var p = t.LocalPosition; p.X = x; t.LocalPosition = p; }, end, duration).SetTarget(t);
+        Manager(t).To(t, GetLocalX, SetLocalX, end, duration).SetTarget(t);
 
     public static Tween TweenLocalMoveY(this Transform t, float end, float duration) =>
-        Manager(t).To(() => t.LocalPosition.Y, y => { var p = t.LocalPosition; p.Y = y; t.LocalPosition = p; }, end, duration).SetTarget(t);
+        Manager(t).To(t, GetLocalY, SetLocalY, end, duration).SetTarget(t);
 
     public static Tween TweenLocalMoveZ(this Transform t, float end, float duration) =>
-        Manager(t).To(() => t.LocalPosition.Z, z => { var p = t.LocalPosition; p.Z = z; t.LocalPosition = p; }, end, duration).SetTarget(t);
+        Manager(t).To(t, GetLocalZ, SetLocalZ, end, duration).SetTarget(t);
+
+    // One axis of the pose, as static callbacks handed the transform, so an axis tween makes no closure.
+    private static readonly Func<object, float> GetX = static o => ((Transform)o).Position.X;
+    private static readonly Func<object, float> GetY = static o => ((Transform)o).Position.Y;
+    private static readonly Func<object, float> GetZ = static o => ((Transform)o).Position.Z;
+    private static readonly Func<object, float> GetLocalX = static o => ((Transform)o).LocalPosition.X;
+    private static readonly Func<object, float> GetLocalY = static o => ((Transform)o).LocalPosition.Y;
+    private static readonly Func<object, float> GetLocalZ = static o => ((Transform)o).LocalPosition.Z;
+    private static readonly Action<object, float> SetX = static (o, v) => { var t = (Transform)o; var p = t.Position; p.X = v; t.Position = p; };
+    private static readonly Action<object, float> SetY = static (o, v) => { var t = (Transform)o; var p = t.Position; p.Y = v; t.Position = p; };
+    private static readonly Action<object, float> SetZ = static (o, v) => { var t = (Transform)o; var p = t.Position; p.Z = v; t.Position = p; };
+    private static readonly Action<object, float> SetLocalX = static (o, v) => { var t = (Transform)o; var p = t.LocalPosition; p.X = v; t.LocalPosition = p; };
+    private static readonly Action<object, float> SetLocalY = static (o, v) => { var t = (Transform)o; var p = t.LocalPosition; p.Y = v; t.LocalPosition = p; };
+    private static readonly Action<object, float> SetLocalZ = static (o, v) => { var t = (Transform)o; var p = t.LocalPosition; p.Z = v; t.LocalPosition = p; };
+
+    // The rotation as Euler angles (degrees, each in [0, 360)), for the Euler rotate mode.
+    private static readonly Func<object, Vector3> GetEuler = static o => Rotation.ToEuler(((Transform)o).Rotation);
+    private static readonly Action<object, Vector3> SetEuler = static (o, e) => ((Transform)o).Rotation = Rotation.Euler(e);
+    private static readonly Func<object, Vector3> GetLocalEuler = static o => Rotation.ToEuler(((Transform)o).LocalRotation);
+    private static readonly Action<object, Vector3> SetLocalEuler = static (o, e) => ((Transform)o).LocalRotation = Rotation.Euler(e);
 
     /// <summary>
     /// Rotates the world rotation to the Euler angles <paramref name="euler"/> (degrees). With
@@ -49,7 +69,7 @@ public static class TransformTweens
     /// </summary>
     public static Tween TweenRotate(this Transform t, Vector3 euler, float duration, RotateMode mode = RotateMode.Shortest) =>
         (mode == RotateMode.Euler
-            ? Manager(t).ToEuler(A(t).GetRotation, A(t).SetRotation, euler, duration)
+            ? Manager(t).To(t, GetEuler, SetEuler, euler, duration)
             : Manager(t).To(A(t).GetRotation, A(t).SetRotation, Rotation.Euler(euler), duration)).SetTarget(t);
 
     public static Tween TweenRotate(this Transform t, Quaternion end, float duration) =>
@@ -58,7 +78,7 @@ public static class TransformTweens
     /// <summary>As <see cref="TweenRotate(Transform, Vector3, float, RotateMode)"/>, on the local rotation.</summary>
     public static Tween TweenLocalRotate(this Transform t, Vector3 euler, float duration, RotateMode mode = RotateMode.Shortest) =>
         (mode == RotateMode.Euler
-            ? Manager(t).ToEuler(A(t).GetLocalRotation, A(t).SetLocalRotation, euler, duration)
+            ? Manager(t).To(t, GetLocalEuler, SetLocalEuler, euler, duration)
             : Manager(t).To(A(t).GetLocalRotation, A(t).SetLocalRotation, Rotation.Euler(euler), duration)).SetTarget(t);
 
     public static Tween TweenLocalRotate(this Transform t, Quaternion end, float duration) =>
