@@ -9,8 +9,7 @@ namespace Heartguard.Engine.Tweening;
 /// </summary>
 internal sealed class JumpTween : Tween
 {
-    private Func<Vector3>? _getter;
-    private Action<Vector3>? _setter;
+    private ValueAccess<Vector3> _access;
     private Vector3 _endOrChange;
     private float _power;
     private int _jumps;
@@ -19,11 +18,10 @@ internal sealed class JumpTween : Tween
     public JumpTween(TweenManager manager) : base(manager, 0f) { }
 
     /// <summary>Fills a new or reused tween.</summary>
-    public JumpTween Set(Func<Vector3> getter, Action<Vector3> setter, Vector3 end, float power, int jumps, float duration)
+    public JumpTween Set(ValueAccess<Vector3> access, Vector3 end, float power, int jumps, float duration)
     {
         Reuse(duration);
-        _getter = getter;
-        _setter = setter;
+        _access = access;
         _endOrChange = end;
         _power = power;
         _jumps = Math.Max(1, jumps);
@@ -31,15 +29,11 @@ internal sealed class JumpTween : Tween
         return this;
     }
 
-    private protected override void Release()
-    {
-        _getter = null;
-        _setter = null;
-    }
+    private protected override void Release() => _access = default;
 
     private protected override void Begin()
     {
-        _start = _getter!();
+        _start = _access.Get();
         _end = Relative ? _start + _endOrChange : _endOrChange;
     }
 
@@ -47,13 +41,13 @@ internal sealed class JumpTween : Tween
 
     internal override void Evaluate(int loop, double p, bool callbacks)
     {
-        if (p >= 1.0) { _setter!(_end); return; }
-        if (p <= 0.0) { _setter!(_start); return; }
+        if (p >= 1.0) { _access.Set(_end); return; }
+        if (p <= 0.0) { _access.Set(_start); return; }
         float e = EaseProgress(p);
         var straight = _start + (_end - _start) * e;
         double phase = p * _jumps;
         float q = (float)(phase - Math.Floor(phase));
         straight.Y += _power * 4f * q * (1f - q);
-        _setter!(straight);
+        _access.Set(straight);
     }
 }

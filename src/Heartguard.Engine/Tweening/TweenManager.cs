@@ -153,6 +153,10 @@ public sealed partial class TweenManager
     public Tween To(object state, Func<object, Vector3> getter, Action<object, Vector3> setter, Vector3 end, float duration) =>
         Add((Rent<Vector3Tween>() ?? new Vector3Tween(this, null!, null!, default, 0f)).SetWithState(state, getter, setter, end, duration));
 
+    /// <inheritdoc cref="To(object, Func{object, float}, Action{object, float}, float, float)"/>
+    public Tween To(object state, Func<object, Quaternion> getter, Action<object, Quaternion> setter, Quaternion end, float duration) =>
+        Add((Rent<QuaternionTween>() ?? new QuaternionTween(this, null!, null!, Quaternion.Identity, 0f)).SetWithState(state, getter, setter, end, duration));
+
     /// <summary>
     /// Tweens a rotation the shortest way. Relative: the end is start × <paramref name="end"/>. Speed-based: degrees
     /// per second.
@@ -184,11 +188,17 @@ public sealed partial class TweenManager
     /// <paramref name="elasticity"/> (0 to 1), and ends exactly on the start value.
     /// </summary>
     public Tween Punch(Func<Vector3> getter, Action<Vector3> setter, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f) =>
-        Add(Vibration().Set(getter, setter, duration, false).PunchPath(punch, duration, vibrato, elasticity));
+        Punch(ValueAccess<Vector3>.Of(getter, setter), punch, duration, vibrato, elasticity);
+
+    internal Tween Punch(ValueAccess<Vector3> access, Vector3 punch, float duration, int vibrato, float elasticity) =>
+        Add(Vibration().Set(access, duration, false).PunchPath(punch, duration, vibrato, elasticity));
 
     /// <summary>Punches a rotation by Euler degrees applied in the rotation's own frame; ends exactly on the start.</summary>
     public Tween Punch(Func<Quaternion> getter, Action<Quaternion> setter, Vector3 punchEuler, float duration, int vibrato = 10, float elasticity = 1f) =>
-        Add(Vibration().Set(getter, setter, duration, false).PunchPath(punchEuler, duration, vibrato, elasticity));
+        Punch(ValueAccess<Quaternion>.Of(getter, setter), punchEuler, duration, vibrato, elasticity);
+
+    internal Tween Punch(ValueAccess<Quaternion> access, Vector3 punchEuler, float duration, int vibrato, float elasticity) =>
+        Add(Vibration().Set(access, duration, false).PunchPath(punchEuler, duration, vibrato, elasticity));
 
     /// <summary>
     /// Shakes a vector around its start value through max(2, round(vibrato × duration)) random offsets of size
@@ -199,12 +209,20 @@ public sealed partial class TweenManager
     /// </summary>
     public Tween Shake(Func<Vector3> getter, Action<Vector3> setter, float duration, Vector3 strength, int vibrato = 10,
         float randomness = 90f, bool snapping = false, bool fadeOut = true) =>
-        Add(Vibration().Set(getter, setter, duration, snapping).ShakePath(_host.Random, duration, strength, vibrato, randomness, fadeOut));
+        Shake(ValueAccess<Vector3>.Of(getter, setter), duration, strength, vibrato, randomness, snapping, fadeOut);
+
+    internal Tween Shake(ValueAccess<Vector3> access, float duration, Vector3 strength, int vibrato, float randomness,
+        bool snapping, bool fadeOut) =>
+        Add(Vibration().Set(access, duration, snapping).ShakePath(_host.Random, duration, strength, vibrato, randomness, fadeOut));
 
     /// <summary>Shakes a rotation by random Euler offsets (degrees) in its own frame; see the vector overload.</summary>
     public Tween Shake(Func<Quaternion> getter, Action<Quaternion> setter, float duration, Vector3 strength, int vibrato = 10,
         float randomness = 90f, bool snapping = false, bool fadeOut = true) =>
-        Add(Vibration().Set(getter, setter, duration, snapping).ShakePath(_host.Random, duration, strength, vibrato, randomness, fadeOut));
+        Shake(ValueAccess<Quaternion>.Of(getter, setter), duration, strength, vibrato, randomness, snapping, fadeOut);
+
+    internal Tween Shake(ValueAccess<Quaternion> access, float duration, Vector3 strength, int vibrato, float randomness,
+        bool snapping, bool fadeOut) =>
+        Add(Vibration().Set(access, duration, snapping).ShakePath(_host.Random, duration, strength, vibrato, randomness, fadeOut));
 
     /// <summary>
     /// Jumps a position to <paramref name="end"/>: a straight move shaped by the ease plus
@@ -212,7 +230,10 @@ public sealed partial class TweenManager
     /// over an equal share of the time. Ends exactly on <paramref name="end"/>.
     /// </summary>
     public Tween Jump(Func<Vector3> getter, Action<Vector3> setter, Vector3 end, float power, int jumps, float duration) =>
-        Add((Rent<JumpTween>() ?? new JumpTween(this)).Set(getter, setter, end, power, jumps, duration));
+        Jump(ValueAccess<Vector3>.Of(getter, setter), end, power, jumps, duration);
+
+    internal Tween Jump(ValueAccess<Vector3> access, Vector3 end, float power, int jumps, float duration) =>
+        Add((Rent<JumpTween>() ?? new JumpTween(this)).Set(access, end, power, jumps, duration));
 
     /// <summary>An empty sequence, running (and so starting on the next tick); fill it before that.</summary>
     public Sequence Sequence() => Add(Rent<Sequence>()?.Renew() ?? new Sequence(this));

@@ -13,29 +13,25 @@ internal sealed class VibrationTween : Tween
 {
     private Vector3[] _path = [];
     private int _points;
-    private Func<Vector3>? _getVector;
-    private Action<Vector3>? _setVector;
-    private Func<Quaternion>? _getRotation;
-    private Action<Quaternion>? _setRotation;
+    private ValueAccess<Vector3> _vector;
+    private ValueAccess<Quaternion> _rotation;
     private bool _snapping;
     private Vector3 _startVector;
     private Quaternion _startRotation;
 
     public VibrationTween(TweenManager manager) : base(manager, 0f) { }
 
-    public VibrationTween Set(Func<Vector3> getter, Action<Vector3> setter, float duration, bool snapping)
+    public VibrationTween Set(ValueAccess<Vector3> vector, float duration, bool snapping)
     {
         Set(duration, snapping);
-        _getVector = getter;
-        _setVector = setter;
+        _vector = vector;
         return this;
     }
 
-    public VibrationTween Set(Func<Quaternion> getter, Action<Quaternion> setter, float duration, bool snapping)
+    public VibrationTween Set(ValueAccess<Quaternion> rotation, float duration, bool snapping)
     {
         Set(duration, snapping);
-        _getRotation = getter;
-        _setRotation = setter;
+        _rotation = rotation;
         return this;
     }
 
@@ -122,8 +118,8 @@ internal sealed class VibrationTween : Tween
 
     private protected override void Begin()
     {
-        if (_getVector != null) _startVector = _getVector();
-        else _startRotation = _getRotation!();
+        if (_vector.IsSet) _startVector = _vector.Get();
+        else _startRotation = _rotation.Get();
     }
 
     private protected override float Distance() => -1f;
@@ -138,24 +134,22 @@ internal sealed class VibrationTween : Tween
         var offset = a + (_path[i + 1] - a) * e;
         if (e == 1f) offset = _path[i + 1];
 
-        if (_setVector != null)
+        if (_vector.IsSet)
         {
             var v = offset == Vector3.Zero ? _startVector : _startVector + offset;
             if (_snapping) v = new Vector3(MathF.Round(v.X), MathF.Round(v.Y), MathF.Round(v.Z));
-            _setVector(v);
+            _vector.Set(v);
         }
         else
         {
             if (_snapping) offset = new Vector3(MathF.Round(offset.X), MathF.Round(offset.Y), MathF.Round(offset.Z));
-            _setRotation!(offset == Vector3.Zero ? _startRotation : _startRotation * Rotation.Euler(offset));
+            _rotation.Set(offset == Vector3.Zero ? _startRotation : _startRotation * Rotation.Euler(offset));
         }
     }
 
     private protected override void Release()
     {
-        _getVector = null;
-        _setVector = null;
-        _getRotation = null;
-        _setRotation = null;
+        _vector = default;
+        _rotation = default;
     }
 }
