@@ -40,6 +40,45 @@ public class FirstPlayAllocationTests
         Assert.True(largest <= 4 * 1024, $"{largest} bytes in one frame's physics steps");
     }
 
+    /// <summary>
+    /// The whole first play, from the tap on the start screen through the gems, the admirer's alert and knock-out, the
+    /// gift, the end of the walk, her decision and the result screen: tweens, delayed calls, popups' texts and the
+    /// physics engine's scratch come from pools or were made at load, so no frame allocates much, and the run little.
+    /// The physics bridge's own share is left out of the per-frame figure: a knock-out's ragdoll joints and shapes
+    /// are made as objects when it goes limp (about 7 KB).
+    /// </summary>
+    [Fact]
+    public void FirstPlay_FromTheTapToTheResultScreen_NoFrameAllocatesMuch()
+    {
+        long largest = 0, total = 0;
+        string largestAfter = "", events = "";
+        OnFreshThread(() =>
+        {
+            using var w = new RunWorld(Eventful);
+            var bridge = new PhaseAllocations(FramePhase.PhysicsBridge);
+            w.Game.Host.Probe = bridge;
+            w.StepUntil(() => Heartguard.Game.UI.UIManager.instance!.UiMainMenu.TakesTaps, 3f);
+            w.Game.FrameAllocated = bytes =>
+            {
+                total += bytes;
+                long own = bytes - bridge.Bytes;
+                bridge.Bytes = 0;
+                if (own <= largest) return;
+                largest = own;
+                largestAfter = w.Events.Count > 0 ? w.Events[^1].Name : "(the tap)";
+            };
+            w.TapToStart();
+            w.WaitForWalk();
+            w.StepUntil(() => w.Count("reaction done") == 1, 20f);
+            w.StepSeconds(2.5f);                                   // the result screen and its button come up
+            w.Game.FrameAllocated = null;
+            events = string.Join(", ", w.Names);
+        });
+        Assert.Equal("start, pickup GEM, pickup GEM, kill stalker, pickup GOOD, complete, angry, reaction done", events);
+        Assert.True(largest <= 8 * 1024, $"{largest} bytes in one frame, after '{largestAfter}'");
+        Assert.True(total <= 96 * 1024, $"{total} bytes over the run");
+    }
+
     private static void OnFreshThread(Action body)
     {
         Exception? failure = null;
