@@ -342,8 +342,11 @@ public sealed partial class PhysicsWorld
             {
                 var pos = rb.HasMovePosition ? rb.MovePositionTarget : t.Position;
                 var rot = rb.HasMoveRotation ? rb.MoveRotationTarget : t.Rotation;
-                jb.Velocity = ((pos - jb.Position.ToV()) / dt).ToJ();
-                jb.AngularVelocity = JitterMath.AngularVelocity(jb.Orientation.ToQ(), rot, dt).ToJ();
+                var velocity = (pos - jb.Position.ToV()) / dt;
+                var spin = JitterMath.AngularVelocity(jb.Orientation.ToQ(), rot, dt);
+                // A kinematic body is always awake; giving it the velocity it already has only queues a wake-up.
+                if (!JitterMath.SameBits(velocity, jb.Velocity)) jb.Velocity = velocity.ToJ();
+                if (!JitterMath.SameBits(spin, jb.AngularVelocity)) jb.AngularVelocity = spin.ToJ();
                 pb.SyncedPosition = pos;
                 pb.SyncedRotation = rot;
             }

@@ -212,6 +212,29 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void Kinematic_ThatStopsMovingOrTurning_ReportsNoVelocityFromTheNextStep()
+    {
+        using var w = new TestWorld();
+        var rb = Box(w, Vector3.Zero, Vector3.One, r => r.IsKinematic = true);
+        w.Steps(1);
+        rb.Transform.Position = new Vector3(0.1f, 0, 0);
+        rb.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.2f);
+        w.Steps(1);
+        Assert.InRange(rb.Velocity.X, 4.99f, 5.01f);
+        Assert.InRange(rb.AngularVelocity.Y, 9.99f, 10.01f);
+
+        // Still turning, no longer moving; then held still. What is left is the rounding of the last step's move.
+        rb.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.4f);
+        w.Steps(1);
+        Assert.InRange(rb.Velocity.Length(), 0f, 1e-4f);
+        Assert.InRange(rb.AngularVelocity.Y, 9.99f, 10.01f);
+        w.Steps(1);
+        Assert.InRange(rb.Velocity.Length(), 0f, 1e-4f);
+        Assert.InRange(rb.AngularVelocity.Length(), 0f, 1e-4f);
+        Assert.Equal(new Vector3(0.1f, 0, 0), rb.Transform.Position);
+    }
+
+    [Fact]
     public void TransformMovedFromOutside_TeleportsDynamicBody_KeepingItsVelocity()
     {
         using var w = new TestWorld();
