@@ -10,7 +10,8 @@ namespace Heartguard.Engine.Physics;
 public sealed partial class PhysicsWorld
 {
     private static readonly TimeSpan DynamicSleepDelay = TimeSpan.FromSeconds(1);
-    // Kinematic bodies stay awake so they keep meeting sensors and sleeping bodies.
+    // Kinematic bodies stay awake so they keep meeting sensors and sleeping bodies (all but parked ones, which have
+    // no shapes to meet anything with: see PhysicsBody.Parked).
     private static readonly TimeSpan KinematicSleepDelay = TimeSpan.FromDays(36500);
 
     private readonly List<PhysicsBody> _bodies = new();

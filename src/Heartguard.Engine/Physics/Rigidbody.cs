@@ -175,7 +175,10 @@ public sealed class Rigidbody : Component
         set
         {
             Transform.Position = value;
-            if (Body != null) Body.Jitter.Position = value.ToJ();
+            if (Body == null) return;
+            // A parked body is only told where it is: a teleport, not a move.
+            if (Body.Parked) Body.SyncedPosition = Body.ParkedFromPosition = value;
+            else Body.Jitter.Position = value.ToJ();
         }
     }
 
@@ -186,7 +189,9 @@ public sealed class Rigidbody : Component
         set
         {
             Transform.Rotation = value;
-            if (Body != null) Body.Jitter.Orientation = Quaternion.Normalize(value).ToJ();
+            if (Body == null) return;
+            if (Body.Parked) Body.SyncedRotation = Body.ParkedFromRotation = Quaternion.Normalize(value);
+            else Body.Jitter.Orientation = Quaternion.Normalize(value).ToJ();
         }
     }
 

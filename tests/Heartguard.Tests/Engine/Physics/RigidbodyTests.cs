@@ -203,6 +203,23 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void DetectCollisionsOff_KinematicBodyTeleportedByItsRigidbody_TurnsDynamicThereAtRest()
+    {
+        using var w = new TestWorld();
+        var rb = Box(w, Vector3.Zero, Vector3.One, r => { Weightless(r); r.IsKinematic = true; r.DetectCollisions = false; });
+        w.Steps(2);
+        rb.Position = new Vector3(3, 0, 0);
+        rb.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.5f);
+        Assert.Equal(new Vector3(3, 0, 0), rb.Position);
+        rb.IsKinematic = false;
+        w.Steps(3);
+        Assert.Equal(new Vector3(3, 0, 0), rb.Transform.Position);
+        Assert.Equal(Vector3.Zero, rb.Velocity);
+        Assert.Equal(Vector3.Zero, rb.AngularVelocity);
+        Assert.InRange(2f * MathF.Acos(Math.Clamp(rb.Transform.Rotation.W, -1f, 1f)), 0.499f, 0.501f);
+    }
+
+    [Fact]
     public void DetectCollisionsOn_AfterTheBodyMovedUndetected_BringsItsShapesBackWhereItIsNow()
     {
         using var w = new TestWorld();
