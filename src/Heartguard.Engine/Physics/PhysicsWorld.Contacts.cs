@@ -84,7 +84,14 @@ public sealed partial class PhysicsWorld
 
     private void AddReceivers(GameObject obj, PhysicsHooks.Kind kind)
     {
-        var comps = obj.Components;
+        var comps = obj.ComponentList;
+        if (obj.PhysicsHooksOfAll is not { } all)
+        {
+            all = PhysicsHooks.Kind.None;
+            for (int i = 0; i < comps.Count; i++) all |= comps[i].PhysicsHookKinds ??= PhysicsHooks.Of(comps[i].GetType());
+            obj.PhysicsHooksOfAll = all;
+        }
+        if ((all & kind) == 0) return;
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
