@@ -168,8 +168,7 @@ public sealed class GameWindow
         Raylib.BeginTextureMode(view.Target);
         renderers.Scene.Draw(host, view.Id, w, h);
         stats.SceneDrawn();
-        renderers.Canvas.Draw(host, w, h);
-        renderers.Scene.DrawCanvasContent(host, view.Id, w, h);
+        renderers.Canvas.Draw(host, w, h, renderers.Scene, view.Id);
         Raylib.EndTextureMode();
         stats.CanvasDrawn();
     }
