@@ -10,7 +10,8 @@ namespace Heartguard.Game.Gameplay;
 
 /// <summary>
 /// The swiping hand that tells the player to drag: it fades in 1.65 s after a run starts and swings from side to
-/// side until the first press, or until the level fails.
+/// side until the first press or the first steering by key or pad, or until the walk stops for good (its end, a
+/// stolen kiss, the level failing): it never asks for a drag that can no longer steer.
 /// </summary>
 public sealed class Tutorial : Component
 {
@@ -21,11 +22,15 @@ public sealed class Tutorial : Component
 
     private Action _show = null!;
     private Action _hide = null!;
+    private Action<Vector2> _hideOnSteer = null!;
+    private Action<float> _hideOnKiss = null!;
 
     protected override void Awake()
     {
         _show = ShowTutorial;
         _hide = HideTutorial;
+        _hideOnSteer = _ => HideTutorial();
+        _hideOnKiss = _ => HideTutorial();
         _canvasGroup.Alpha = 0f;
     }
 
@@ -33,11 +38,14 @@ public sealed class Tutorial : Component
     {
         Subscribe(GameFlowManager.OnGameStartEvent, _show);
         Subscribe(GameFlowManager.OnGameFailEvent, _hide);
+        Subscribe(GameFlowManager.OnGameCompleteEvent, _hide);
+        Subscribe(GameFlowManager.OnKissStalkerEvent, _hideOnKiss);
     }
 
     protected override void OnDestroy()
     {
         InputManager.instance?.OnPointerDownEvent.Unsubscribe(_hide);
+        InputManager.instance?.OnDragEvent.Unsubscribe(_hideOnSteer);
         _handRect.KillTweens();
         Tweens.Kill(this);
     }
@@ -45,6 +53,8 @@ public sealed class Tutorial : Component
     private void ShowTutorial()
     {
         InputManager.instance?.OnPointerDownEvent.Subscribe(_hide);
+        // Keys and the pad steer without a press: their first step counts as one.
+        InputManager.instance?.OnDragEvent.Subscribe(_hideOnSteer);
         _holder.LocalScale = Vector3.Zero;
         _handRect.AnchoredPosition = new Vector2(-xMax, _handRect.AnchoredPosition.Y);
         _holder.GameObject.SetActive(true);
@@ -63,6 +73,7 @@ public sealed class Tutorial : Component
     private void HideTutorial()
     {
         InputManager.instance?.OnPointerDownEvent.Unsubscribe(_hide);
+        InputManager.instance?.OnDragEvent.Unsubscribe(_hideOnSteer);
         _handRect.KillTweens();
         _holder.GameObject.SetActive(false);
     }

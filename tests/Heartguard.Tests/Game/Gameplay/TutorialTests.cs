@@ -1,7 +1,9 @@
 using System.Numerics;
+using Heartguard.Engine.Input;
 using Heartguard.Engine.UI;
 using Heartguard.Game.Characters;
 using Heartguard.Game.Content.Format;
+using Heartguard.Game.Core;
 using Heartguard.Game.Gameplay;
 using Heartguard.Game.Happiness;
 using Heartguard.Game.Services;
@@ -50,6 +52,44 @@ public class TutorialTests
         w.StepSeconds(2f);
         Assert.False(t._holder.GameObject.ActiveSelf);
         Assert.Equal(1f, t._canvasGroup.Alpha, 3);
+    }
+
+    // Without a press: the first steering by key hides the hand, and so does the end of the walk or a stolen kiss,
+    // after which nothing steers any more.
+    [Theory]
+    [InlineData("key")]
+    [InlineData("complete")]
+    [InlineData("kiss")]
+    public void Hand_GoesAtTheFirstKeySteering_OrWhenTheWalkStops_WithoutAPress(string what)
+    {
+        using var w = new RunWorld(_ => what == "kiss" ? Level(6, 40, Hand(), StalkerAt(2.4f, 30f, alertRadius: 1f)) : Level(6, 16, Hand()));
+        var t = w.Find<Tutorial>()!;
+        int kisses = 0, completes = 0;
+        GameFlowManager.OnKissStalkerEvent.Subscribe(_ => kisses++);
+        GameFlowManager.OnGameCompleteEvent.Subscribe(() => completes++);
+        w.TapToStart();
+        w.StepSeconds(2.4f);
+        Assert.True(t._holder.GameObject.ActiveSelf && t._canvasGroup.Alpha > 0.99f);
+
+        if (what == "key")
+        {
+            w.Press(Control.SteerRight);
+            w.Step();
+        }
+        else if (what == "kiss")
+        {
+            // He reaches her: the kiss starts at once.
+            var admirer = w.Find<Stalker>()!;
+            admirer.Transform.Position = w.Partner.Transform.Position + Vector3.UnitX;
+            admirer._awarenessTrigger.OnTriggerEnterEvent.Raise();
+            w.Step();
+        }
+        else w.StepUntil(() => completes > 0, 15f);
+        Assert.Equal(what == "kiss" ? 1 : 0, kisses);
+        Assert.False(t._holder.GameObject.ActiveSelf, "the hand still shows");
+        float stopped = t._handRect.AnchoredPosition.X;
+        w.StepSeconds(0.3f);
+        Assert.Equal(stopped, t._handRect.AnchoredPosition.X);
     }
 
     [Fact]
