@@ -11,7 +11,8 @@ namespace Heartguard.Game.Gameplay;
 /// <summary>
 /// The swiping hand that tells the player to drag: it fades in 1.65 s after a run starts and swings from side to
 /// side until the first press or the first steering by key or pad, or until the walk stops for good (its end, a
-/// stolen kiss, the level failing): it never asks for a drag that can no longer steer.
+/// stolen kiss, the level failing): it never asks for a drag that can no longer steer. While input is off (the
+/// first admirer's cut-scene) it steps aside and comes back after.
 /// </summary>
 public sealed class Tutorial : Component
 {
@@ -24,6 +25,9 @@ public sealed class Tutorial : Component
     private Action _hide = null!;
     private Action<Vector2> _hideOnSteer = null!;
     private Action<float> _hideOnKiss = null!;
+
+    /// <summary>Between the run's start and the hand's hiding.</summary>
+    private bool _shown;
 
     protected override void Awake()
     {
@@ -58,6 +62,7 @@ public sealed class Tutorial : Component
         _holder.LocalScale = Vector3.Zero;
         _handRect.AnchoredPosition = new Vector2(-xMax, _handRect.AnchoredPosition.Y);
         _holder.GameObject.SetActive(true);
+        _shown = true;
         Tweens.Sequence()
             .AppendInterval(1.65f)
             .Append(_canvasGroup.TweenFade(1f, 0.5f))
@@ -76,5 +81,13 @@ public sealed class Tutorial : Component
         InputManager.instance?.OnDragEvent.Unsubscribe(_hideOnSteer);
         _handRect.KillTweens();
         _holder.GameObject.SetActive(false);
+        _shown = false;
+    }
+
+    protected override void Update()
+    {
+        if (!_shown) return;
+        bool visible = InputManager.instance is not { } input || input.IsInputLive;
+        if (_holder.GameObject.ActiveSelf != visible) _holder.GameObject.SetActive(visible);
     }
 }
