@@ -191,6 +191,7 @@ public static class Program
             SoundsInBackground = true,
         });
 
+        var window = new GameWindow(WindowOptions(options, settings.Values));
         var driver = replay == null ? null : new ReplayDriver(replay, clock);
         WindowBot? bot = null;
         IPointerSource? person = null;
@@ -198,14 +199,14 @@ public static class Program
         {
             if (driver == null) clock.Sample();
             person ??= host.PointerSource;
-            var (held, pressed) = Keys();
+            var (held, pressed) = window.Controls.DeveloperKeys();
             if (bot == null && options.Autoplay != null)
                 bot = new WindowBot(host, (pointer, frames) =>
                     HeadlessRun.Player(options, host, pointer, frames, analytics, keys => ((WindowBot)frames).PendingKeys |= keys)!());
             if (bot is { Playing: true })
             {
                 // The person takes over by pressing the pointer or any key.
-                if (person is { WentDown: true } || pressed != 0 || Raylib.GetKeyPressed() != 0)
+                if (person is { WentDown: true } || window.Controls.AnyKeyPressed)
                 {
                     bot.Stop();
                     log.Info("The scripted player hands over: you are playing");
@@ -228,7 +229,6 @@ public static class Program
             Heartguard.Game.Core.DeveloperKeys.Apply(pressed);
         }
 
-        var window = new GameWindow(WindowOptions(options, settings.Values));
         var startup = new StartupTimer(host.Log);
         window.Allocations.Counts = () => startup.InPlay;
         bool levelsChecked = false, levelsBroken = false;
@@ -312,21 +312,6 @@ public static class Program
             log.Error($"Level list or level failed to load: {e}");
             return null;
         }
-    }
-
-    /// <summary>The developer keys held and pressed this frame, as record bits.</summary>
-    private static (uint Held, uint Pressed) Keys()
-    {
-        uint held = 0, pressed = 0;
-        void Key(KeyboardKey key, int bit)
-        {
-            if (Raylib.IsKeyDown(key)) held |= RecordedKeys.Bit(bit);
-            if (Raylib.IsKeyPressed(key)) pressed |= RecordedKeys.Bit(bit);
-        }
-        Key(KeyboardKey.F1, RecordedKeys.F1);
-        Key(KeyboardKey.R, RecordedKeys.R);
-        Key(KeyboardKey.N, RecordedKeys.N);
-        return (held, pressed);
     }
 
     /// <summary>The first file the program needs that is not there (the window library, the fonts), in words; else null.</summary>

@@ -25,6 +25,9 @@ public sealed class GameWindow
     /// <summary>The window as the last <see cref="Run"/> left it: its size and position out of fullscreen, and whether it filled the screen.</summary>
     public (int Width, int Height, int X, int Y, bool Fullscreen)? LastPlacement { get; private set; }
 
+    /// <summary>The keyboard and pad as this window reads them, also for the program's developer keys.</summary>
+    public RaylibControls Controls { get; } = new();
+
     /// <summary>The largest managed allocation of one frame in the last <see cref="Run"/>, over the frames it counts.</summary>
     public FrameAllocationMeter Allocations { get; } = new();
 
@@ -70,7 +73,7 @@ public sealed class GameWindow
             if (renderers == null) return 1;
             pointer = RaylibPointer.ForWindow(message => host.Log.Info(message));
             host.PointerSource = pointer;
-            var controls = new RaylibControls();
+            var controls = Controls;
             host.ControlSource = controls;
             var stats = new FrameStatistics(Allocations);
             // HEARTGUARD_UNCAPPED=1 lifts the frame-rate cap, to see how much headroom a frame has.
@@ -165,8 +168,7 @@ public sealed class GameWindow
         Raylib.BeginTextureMode(view.Target);
         renderers.Scene.Draw(host, view.Id, w, h);
         stats.SceneDrawn();
-        renderers.Canvas.Draw(host, w, h);
-        renderers.Scene.DrawCanvasContent(host, view.Id, w, h);
+        renderers.Canvas.Draw(host, w, h, renderers.Scene, view.Id);
         Raylib.EndTextureMode();
         stats.CanvasDrawn();
     }
