@@ -22,6 +22,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // Before the window, the driver and the workers start their threads.
+        NativeHeap.ShareOneArena();
         var (options, error) = CommandLine.Parse(args);
         if (options == null)
         {
