@@ -28,8 +28,8 @@ internal sealed class BootedGame
     public int? StartIndex { get; init; }
     public RunRecord? Replay { get; init; }
     public RunRecordWriter? Record { get; init; }
-    /// <summary>Every level file's errors, checked on workers; empty when all are valid.</summary>
-    public Task<List<LevelError>>? LevelCheck { get; init; }
+    /// <summary>Starts checking every level file on workers (the first level's check already runs); the errors, empty when all are valid.</summary>
+    public Func<Task<List<LevelError>>>? CheckLevels { get; init; }
     public DesktopServices? Services { get; init; }
     public ProgressionCounter? Analytics { get; init; }
     /// <summary>Where a replay keeps its saved files, deleted when the run ends.</summary>

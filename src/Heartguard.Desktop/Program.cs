@@ -118,9 +118,14 @@ public static class Program
         if (NoWindow(displayCheck, log) is int noWindow) return Abandon(preparing, noWindow);
         StartupTrace.Mark("display checked");
         // A reason to stop known by now (the level list, --level, --replay) is given without a window.
-        if (preparing.IsCompletedSuccessfully && preparing.Result.Failure is { } early) return early();
+        if (preparing.IsCompletedSuccessfully && preparing.Result.Failure is { } early)
+        {
+            DisplayProbe.Release();
+            return early();
+        }
         if (!window.Open(log))
         {
+            DisplayProbe.Release();
             log.Error("The window could not be opened (is a display available?)");
             return Abandon(preparing, 1);
         }
@@ -132,6 +137,7 @@ public static class Program
         if (!window.LoadRenderers(assets, log))
         {
             window.Shut();
+            DisplayProbe.Release();
             return Abandon(booting, 1);
         }
         StartupTrace.Mark("renderers loaded");
@@ -140,10 +146,11 @@ public static class Program
         if (boot.Failure != null)
         {
             window.Shut();
+            DisplayProbe.Release();
             return boot.Failure();
         }
-        var (catalog, host, clock, replay, record, levelCheck, analytics) =
-            (boot.Catalog!, boot.Host!, boot.Clock!, boot.Replay, boot.Record, boot.LevelCheck!, boot.Analytics!);
+        var (catalog, host, clock, replay, record, analytics) =
+            (boot.Catalog!, boot.Host!, boot.Clock!, boot.Replay, boot.Record, boot.Analytics!);
         using var services = boot.Services!;
         string? scratch = boot.Scratch;
 
@@ -187,9 +194,11 @@ public static class Program
         var startup = new StartupTimer(host);
         window.Allocations.Counts = () => startup.InPlay;
         bool levelsChecked = false, levelsBroken = false;
+        Task<List<LevelError>>? levelCheck = null;
         void TakeLevelCheck()
         {
             levelsChecked = true;
+            levelCheck ??= boot.CheckLevels!();
             string message;
             if (levelCheck.IsFaulted)
             {
@@ -209,8 +218,17 @@ public static class Program
         int code = window.Run(host, frames, screenshot, () =>
         {
             startup.AfterFrame();
-            if (!levelsChecked && levelCheck.IsCompleted) TakeLevelCheck();
+            // Every level file is checked from the first frame that drew the level (or the 30th, should it not
+            // load): a broken one is known within the first seconds, not when it is reached.
+            if (levelCheck == null && (startup.LevelShown || window.FramesRendered >= 30))
+            {
+                levelCheck = boot.CheckLevels!();
+                // The window holds the OpenGL driver now; the display check's connection can go.
+                DisplayProbe.Release();
+            }
+            if (!levelsChecked && levelCheck is { IsCompleted: true }) TakeLevelCheck();
         }, assets, BeforeFrame);
+        DisplayProbe.Release();
         if (!levelsChecked) TakeLevelCheck();
         bot?.Stop();
         log.Info(RunSummary.Line(host, window.FramesRendered));
@@ -275,19 +293,24 @@ public static class Program
         var host = new GameHost(clock, seed, log);
         log.Info($"Heartguard {ProgramVersion.Text} starting; data directory {TerminalText.OneLine(dataDir, 1000)}; random seed {seed}");
         catalog.Register(host.Scenes);
-        // Every level file is read and validated on workers from here on: the first level's load finds its file
-        // ready, and a broken file is known within the first frames.
-        var checks = new List<Task<LevelValidation>>();
+        // The level to play first (when known here; else the saved one, read by the game) is read and validated
+        // now, so its load finds it ready. The others wait for the first frames, to keep the cores free for
+        // the window and the first level while the start screen comes up.
         int first = (startIndex ?? -1) + 1;
-        if (host.Scenes.SourceByIndex(first) is LevelSceneSource firstSource) checks.Add(firstSource.Prefetch());
-        for (int i = 1; i <= catalog.LevelNames.Count; i++)
-            if (i != first && host.Scenes.SourceByIndex(i) is LevelSceneSource source) checks.Add(source.Prefetch());
-        var levelCheck = Task.WhenAll(checks).ContinueWith(t => t.Result.SelectMany(v => v.Errors).ToList(), TaskScheduler.Default);
+        var firstCheck = host.Scenes.SourceByIndex(first) is LevelSceneSource firstSource ? firstSource.Prefetch() : null;
+        Task<List<LevelError>> CheckEveryLevel()
+        {
+            var checks = new List<Task<LevelValidation>>();
+            if (firstCheck != null) checks.Add(firstCheck);
+            for (int i = 1; i <= catalog.LevelNames.Count; i++)
+                if (i != first && host.Scenes.SourceByIndex(i) is LevelSceneSource source) checks.Add(source.Prefetch());
+            return Task.WhenAll(checks).ContinueWith(t => t.Result.SelectMany(v => v.Errors).ToList(), TaskScheduler.Default);
+        }
         StartupTrace.Mark("host made");
         return new BootedGame
         {
             Catalog = catalog, Host = host, Clock = clock, ClockStart = clockStart, Seed = seed, StartIndex = startIndex,
-            Replay = replay, LevelCheck = levelCheck,
+            Replay = replay, CheckLevels = CheckEveryLevel,
         };
     }
 
@@ -349,7 +372,7 @@ public static class Program
             return new BootedGame
             {
                 Catalog = catalog, Host = host, Clock = prepared.Clock, ClockStart = prepared.ClockStart, Seed = prepared.Seed,
-                StartIndex = startIndex, Replay = replay, LevelCheck = prepared.LevelCheck, Record = record, Services = services,
+                StartIndex = startIndex, Replay = replay, CheckLevels = prepared.CheckLevels, Record = record, Services = services,
                 Analytics = analytics, Scratch = scratch,
             };
         }

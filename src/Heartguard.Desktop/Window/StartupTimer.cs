@@ -17,7 +17,7 @@ public sealed class StartupTimer
 {
     private readonly GameHost _host;
     private readonly Log _log;
-    private bool _levelShown, _shown, _tappable;
+    private bool _shown, _tappable;
 
     public StartupTimer(GameHost host)
     {
@@ -31,6 +31,9 @@ public sealed class StartupTimer
     /// </summary>
     public bool InPlay { get; private set; }
 
+    /// <summary>Whether a shown frame has drawn a level scene.</summary>
+    public bool LevelShown { get; private set; }
+
     /// <summary>Call after each shown frame.</summary>
     public void AfterFrame()
     {
@@ -38,9 +41,9 @@ public sealed class StartupTimer
         else if (!InPlay && UIManager.instance?.UiMainMenu is { TakesTaps: true }) InPlay = true;
         if (_tappable) return;
         // The main scene has build index 0; a level scene is active once its load is done.
-        if (!_levelShown && _host.Scenes.ActiveScene.BuildIndex > 0)
+        if (!LevelShown && _host.Scenes.ActiveScene.BuildIndex > 0)
         {
-            _levelShown = true;
+            LevelShown = true;
             _log.Debug(Line("Level scene loaded"));
             StartupTrace.Mark("level scene drawn");
         }
