@@ -111,9 +111,10 @@ public static class Program
         // the level list, the host, the level checks, the services and the main scene. The game's state is the
         // worker's until this thread takes the finished boot, before the first frame; so the frames run exactly
         // as they would after a boot on this thread.
+        var preparing = Task.Run(() => PrepareGame(options, dataDir, log));
+        // The window's size and place come from the settings; reading them overlaps the display check.
         var settings = SettingsRecord.Load(new SaveStore(dataDir), log);
         StartupTrace.Mark("settings read");
-        var preparing = Task.Run(() => PrepareGame(options, dataDir, log));
         var window = new GameWindow(WindowOptions(options, settings.Values));
         if (NoWindow(displayCheck, log) is int noWindow) return Abandon(preparing, noWindow);
         StartupTrace.Mark("display checked");
@@ -132,8 +133,11 @@ public static class Program
         StartupTrace.Mark("window open");
         // The rest of the boot leaves traces (the sound device, the analytics, the run record), so it starts once
         // the window is there, and runs while the renderers load.
-        var booting = preparing.ContinueWith(t => t.Result.Failure != null ? t.Result : StartGame(t.Result, options, dataDir, log, settings),
-            CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        var booting = preparing.ContinueWith(t =>
+        {
+            var prepared = t.GetAwaiter().GetResult();
+            return prepared.Failure != null ? prepared : StartGame(prepared, options, dataDir, log, settings);
+        }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
         if (!window.LoadRenderers(assets, log))
         {
             window.Shut();

@@ -83,6 +83,8 @@ public class DesktopProgramSmokeTests
         var (code, output) = RunProgram(new() { ["DISPLAY"] = null }, false, args);
         Assert.True(code == 1, output);
         Assert.Contains("There is no display to open the window on", output);
+        // The game boots while the window opens, but nothing that leaves a trace starts before it is open.
+        Assert.False(Directory.Exists(Path.Combine(dir.File("data"), "records")), "a run record was started");
     }
 
     [WindowFact]
