@@ -29,6 +29,9 @@ public sealed class GameWindow
     public FrameAllocationMeter Allocations { get; } = new();
 
     private bool _closeAsked;
+    private bool _opened;
+    private ViewRenderers? _renderers;
+    private WindowPlacement? _placement;
 
     /// <summary>Ends the running <see cref="Run"/> after the frame under way, as closing the window would.</summary>
     public void Close() => _closeAsked = true;
@@ -46,8 +49,8 @@ public sealed class GameWindow
     /// <summary>
     /// Opens the window and loads the renderers (unless <see cref="Open"/> and <see cref="LoadRenderers"/> did
     /// already), runs <paramref name="host"/> until the window is closed or <paramref name="maxFrames"/> frames
-    /// have been shown, and closes the window. With <paramref name="screenshotPath"/>, the last frame's view (the portrait texture,
-    /// without bars) is saved there as PNG. <paramref name="afterFrame"/> runs after each shown frame;
+    /// have been shown, and closes the window. With <paramref name="screenshotPath"/>, the last frame's view (the
+    /// portrait texture, without bars) is saved there as PNG. <paramref name="afterFrame"/> runs after each shown frame;
     /// <paramref name="beforeFrame"/> right before the host runs each frame, once the pointer has been polled.
     /// Returns 0 when the run ends normally, 1 when the window cannot be opened, a font cannot be read or the
     /// screenshot cannot be saved (the log says why).
@@ -138,10 +141,6 @@ public sealed class GameWindow
             Shut();
         }
     }
-
-    private bool _opened;
-    private ViewRenderers? _renderers;
-    private WindowPlacement? _placement;
 
     /// <summary>
     /// Opens the window as the options ask, ahead of <see cref="Run"/> (so the program can do other work while
