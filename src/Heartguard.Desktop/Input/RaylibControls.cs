@@ -1,4 +1,5 @@
 using Heartguard.Engine.Input;
+using Heartguard.Game.Replays;
 using Raylib_cs;
 
 namespace Heartguard.Desktop.Input;
@@ -22,12 +23,31 @@ public sealed class RaylibControls : IControlSource
     private readonly int[] _pending = new int[512];
     private bool _fullscreenQueued;
 
+    // Where the keys are read: raylib's queue of presses and its held state; a test gives its own.
+    private readonly Func<int> _nextPress;
+    private readonly Func<KeyboardKey, bool> _isDown;
+
+    public RaylibControls() : this(Raylib.GetKeyPressed, key => Raylib.IsKeyDown(key)) { }
+
+    internal RaylibControls(Func<int> nextPress, Func<KeyboardKey, bool> isDown)
+    {
+        _nextPress = nextPress;
+        _isDown = isDown;
+    }
+
+    /// <summary>Whether the last poll took any key press from raylib's queue (a person pressing a key).</summary>
+    public bool AnyKeyPressed { get; private set; }
+
     /// <summary>Reads raylib's queue of key presses; call once per frame before the host's frame.</summary>
     public void Poll()
     {
         int key;
-        while ((key = Raylib.GetKeyPressed()) != 0)
+        AnyKeyPressed = false;
+        while ((key = _nextPress()) != 0)
+        {
+            AnyKeyPressed = true;
             if ((uint)key < (uint)_pending.Length) _pending[key]++;
+        }
         bool alt = Alt();
         _fullscreenQueued = Pending(KeyboardKey.F11) || alt && (Pending(KeyboardKey.Enter) || Pending(KeyboardKey.KpEnter));
         if (!_fullscreenQueued) return;
@@ -38,6 +58,24 @@ public sealed class RaylibControls : IControlSource
 
     /// <summary>F11 or Alt+Enter, pressed since the last poll: the fullscreen switch.</summary>
     public bool FullscreenPressed => _fullscreenQueued;
+
+    /// <summary>
+    /// The developer keys (F1, R, N) held and pressed this frame, as record bits. A press comes from the queue like
+    /// the controls', so a key pressed and released between two frames still counts once.
+    /// </summary>
+    public (uint Held, uint Pressed) DeveloperKeys()
+    {
+        uint held = 0, pressed = 0;
+        void Take(KeyboardKey key, int bit)
+        {
+            if (_isDown(key)) held |= RecordedKeys.Bit(bit);
+            if (Pending(key)) pressed |= RecordedKeys.Bit(bit);
+        }
+        Take(KeyboardKey.F1, RecordedKeys.F1);
+        Take(KeyboardKey.R, RecordedKeys.R);
+        Take(KeyboardKey.N, RecordedKeys.N);
+        return (held, pressed);
+    }
 
     /// <summary>One press of each key is reported per frame.</summary>
     public void EndFrame()
@@ -80,9 +118,9 @@ public sealed class RaylibControls : IControlSource
     }
 
     // An Alt pressed in the same poll counts as held: a quick Alt+Enter can come and go between two frames.
-    private bool Alt() => Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt) ||
+    private bool Alt() => _isDown(KeyboardKey.LeftAlt) || _isDown(KeyboardKey.RightAlt) ||
                           Pending(KeyboardKey.LeftAlt) || Pending(KeyboardKey.RightAlt);
-    private static bool Key(KeyboardKey key) => Raylib.IsKeyDown(key);
+    private bool Key(KeyboardKey key) => _isDown(key);
     private bool Pressed(KeyboardKey key) => Pending(key);
     private bool Pending(KeyboardKey key) => _pending[(int)key] > 0;
     private static bool PadHeld(GamepadButton b) => Raylib.IsGamepadAvailable(Pad) && Raylib.IsGamepadButtonDown(Pad, b);

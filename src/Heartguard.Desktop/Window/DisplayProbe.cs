@@ -17,8 +17,23 @@ public static unsafe class DisplayProbe
 
     private static int s_xErrors;
 
-    /// <summary>Null when a window can be opened, else what is missing, in words for the player.</summary>
+    // The display connection of a check that passed, kept open until Release: closing it takes the OpenGL
+    // driver with it, which the window library would then load again, about 20 ms more to open the window.
+    private static IntPtr s_keptDisplay;
+    private static delegate* unmanaged<IntPtr, int> s_closeKept;
+
+    /// <summary>
+    /// Null when a window can be opened, else what is missing, in words for the player. A check that passes
+    /// keeps its display connection until <see cref="Release"/>, to be called once the window is open.
+    /// </summary>
     public static string? Check() => OperatingSystem.IsLinux() ? CheckX11(Environment.GetEnvironmentVariable("DISPLAY")) : null;
+
+    /// <summary>Closes the display connection the last passed check kept, if any.</summary>
+    public static void Release()
+    {
+        var dpy = Interlocked.Exchange(ref s_keptDisplay, IntPtr.Zero);
+        if (dpy != IntPtr.Zero) s_closeKept(dpy);
+    }
 
     internal static string? CheckX11(string? display)
     {
@@ -92,6 +107,10 @@ public static unsafe class DisplayProbe
                     return NeedsGl33(display);
                 }
                 ((delegate* unmanaged<IntPtr, IntPtr, void>)destroyContext)(dpy, context);
+                Release();
+                s_closeKept = closeDisplay;
+                s_keptDisplay = dpy;
+                dpy = IntPtr.Zero;
                 return null;
             }
             finally
@@ -101,7 +120,7 @@ public static unsafe class DisplayProbe
         }
         finally
         {
-            closeDisplay(dpy);
+            if (dpy != IntPtr.Zero) closeDisplay(dpy);
         }
     }
 

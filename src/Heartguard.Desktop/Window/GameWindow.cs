@@ -25,10 +25,16 @@ public sealed class GameWindow
     /// <summary>The window as the last <see cref="Run"/> left it: its size and position out of fullscreen, and whether it filled the screen.</summary>
     public (int Width, int Height, int X, int Y, bool Fullscreen)? LastPlacement { get; private set; }
 
+    /// <summary>The keyboard and pad as this window reads them, also for the program's developer keys.</summary>
+    public RaylibControls Controls { get; } = new();
+
     /// <summary>The largest managed allocation of one frame in the last <see cref="Run"/>, over the frames it counts.</summary>
     public FrameAllocationMeter Allocations { get; } = new();
 
     private bool _closeAsked;
+    private bool _opened;
+    private ViewRenderers? _renderers;
+    private WindowPlacement? _placement;
 
     /// <summary>Ends the running <see cref="Run"/> after the frame under way, as closing the window would.</summary>
     public void Close() => _closeAsked = true;
@@ -44,33 +50,34 @@ public sealed class GameWindow
         new[] { Path.Combine(FontDirectory, WindowAssets.RegularFontName), Path.Combine(FontDirectory, WindowAssets.BoldFontName) };
 
     /// <summary>
-    /// Opens the window and runs <paramref name="host"/> until the window is closed or <paramref name="maxFrames"/>
-    /// frames have been shown. With <paramref name="screenshotPath"/>, the last frame's view (the portrait texture,
-    /// without bars) is saved there as PNG. <paramref name="afterFrame"/> runs after each shown frame;
+    /// Opens the window and loads the renderers (unless <see cref="Open"/> and <see cref="LoadRenderers"/> did
+    /// already), runs <paramref name="host"/> until the window is closed or <paramref name="maxFrames"/> frames
+    /// have been shown, and closes the window. With <paramref name="screenshotPath"/>, the last frame's view (the
+    /// portrait texture, without bars) is saved there as PNG. <paramref name="afterFrame"/> runs after each shown frame;
     /// <paramref name="beforeFrame"/> right before the host runs each frame, once the pointer has been polled.
-    /// Returns 0 when the run ends normally, 1 when a font cannot be read or the screenshot cannot be saved
-    /// (the log says why).
+    /// Returns 0 when the run ends normally, 1 when the window cannot be opened, a font cannot be read or the
+    /// screenshot cannot be saved (the log says why).
     /// </summary>
     public int Run(GameHost host, int? maxFrames, string? screenshotPath, Action? afterFrame = null, WindowAssets? assets = null,
         Action? beforeFrame = null)
     {
         ArgumentNullException.ThrowIfNull(host);
-        assets ??= WindowAssets.Begin(FontDirectory);
-        if (!Open(host.Log)) return 1;
-        var placement = new WindowPlacement();
-        if (Options.Fullscreen) placement.Toggle();
-
+        if (!_opened && !Open(host.Log))
+        {
+            host.Log.Error("The window could not be opened (is a display available?)");
+            return 1;
+        }
         var previousSource = host.PointerSource;
-        ViewRenderers? renderers = null;
         RaylibPointer? pointer = null;
         var view = new ViewTexture();
         try
         {
-            renderers = ViewRenderers.Load(assets, host.Log);
-            if (renderers == null) return 1;
+            if (_renderers == null && !LoadRenderers(assets ?? WindowAssets.Begin(FontDirectory), host.Log)) return 1;
+            var renderers = _renderers!;
+            var placement = _placement!;
             pointer = RaylibPointer.ForWindow(message => host.Log.Info(message));
             host.PointerSource = pointer;
-            var controls = new RaylibControls();
+            var controls = Controls;
             host.ControlSource = controls;
             var stats = new FrameStatistics(Allocations);
             // HEARTGUARD_UNCAPPED=1 lifts the frame-rate cap, to see how much headroom a frame has.
@@ -103,6 +110,7 @@ public sealed class GameWindow
                 beforeFrame?.Invoke();
                 stats.UpdateStarted();
                 host.RunFrame();
+                if (stats.Frames < 4) StartupTrace.Mark("frame run");
                 stats.UpdateEnded();
                 DrawView(host, renderers, view, stats);
                 FramesRendered = stats.Frames;
@@ -113,6 +121,7 @@ public sealed class GameWindow
                     saved = true;
                 }
                 view.Present(box);
+                if (stats.Frames < 4) StartupTrace.Mark("frame presented");
                 stats.Presented();
 
                 afterFrame?.Invoke();
@@ -132,14 +141,19 @@ public sealed class GameWindow
             host.ControlSource = null;
             pointer?.Dispose();
             view.Dispose();
-            renderers?.Dispose();
-            Raylib.CloseWindow();
+            Shut();
         }
     }
 
-    /// <summary>Opens the window as the options ask; false (and the reason logged) when there is no display to open it on.</summary>
-    private bool Open(Log log)
+    /// <summary>
+    /// Opens the window as the options ask, ahead of <see cref="Run"/> (so the program can do other work while
+    /// the window library starts). False when no window could be opened: then there is nothing to close, and
+    /// the caller says why.
+    /// </summary>
+    public bool Open(Log log)
     {
+        ArgumentNullException.ThrowIfNull(log);
+        if (_opened) return true;
         var flags = (ConfigFlags)0;
         if (Options.Resizable) flags |= ConfigFlags.ResizableWindow;
         if (Options.Vsync) flags |= ConfigFlags.VSyncHint;
@@ -147,15 +161,37 @@ public sealed class GameWindow
         RaylibLog.Install(log);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(Math.Max(1, Options.Width), Math.Max(1, Options.Height), Options.Title);
-        if (!Raylib.IsWindowReady())
-        {
-            log.Error("The window could not be opened (is a display available?)");
-            return false;
-        }
+        // A window that failed to open has no GL context: closing it would call into GL functions never loaded.
+        if (!Raylib.IsWindowReady()) return false;
+        _opened = true;
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(90, 160);
         if (Options.Position is { } at) Raylib.SetWindowPosition(at.X, at.Y);
+        _placement = new WindowPlacement();
+        if (Options.Fullscreen) _placement.Toggle();
         return true;
+    }
+
+    /// <summary>
+    /// Uploads the fonts and sprites of <paramref name="assets"/> into the open window and makes the renderers,
+    /// ahead of <see cref="Run"/>. False (and the reason logged) when the atlas or a font cannot be read.
+    /// </summary>
+    public bool LoadRenderers(WindowAssets assets, Log log)
+    {
+        if (!_opened) throw new InvalidOperationException("The window is not open.");
+        _renderers ??= ViewRenderers.Load(assets, log);
+        return _renderers != null;
+    }
+
+    /// <summary>Releases the renderers and closes the window, if it is open; <see cref="Run"/> does this when it ends.</summary>
+    public void Shut()
+    {
+        _renderers?.Dispose();
+        _renderers = null;
+        _placement = null;
+        if (!_opened) return;
+        _opened = false;
+        Raylib.CloseWindow();
     }
 
     /// <summary>Draws the scene, the canvases and the 3D content over them into the view texture.</summary>
@@ -165,8 +201,7 @@ public sealed class GameWindow
         Raylib.BeginTextureMode(view.Target);
         renderers.Scene.Draw(host, view.Id, w, h);
         stats.SceneDrawn();
-        renderers.Canvas.Draw(host, w, h);
-        renderers.Scene.DrawCanvasContent(host, view.Id, w, h);
+        renderers.Canvas.Draw(host, w, h, renderers.Scene, view.Id);
         Raylib.EndTextureMode();
         stats.CanvasDrawn();
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Heartguard.Engine.Animation;
 
@@ -56,11 +57,12 @@ public sealed class BoneTrack
     {
         int n = _rotations.Count;
         if (n == 0) return Quaternion.Identity;
-        int i = Segment(_rotations, n, time, static k => k.Time);
-        if (i < 0) return _rotations[0].Value;
-        if (i >= n - 1) return _rotations[n - 1].Value;
-        var a = _rotations[i];
-        var b = _rotations[i + 1];
+        var keys = CollectionsMarshal.AsSpan(_rotations);
+        int i = Segment(keys, time);
+        if (i < 0) return keys[0].Value;
+        if (i >= n - 1) return keys[n - 1].Value;
+        var a = keys[i];
+        var b = keys[i + 1];
         return Quaternion.Slerp(a.Value, b.Value, Fraction(a.Time, b.Time, time));
     }
 
@@ -68,11 +70,12 @@ public sealed class BoneTrack
     {
         int n = _positions.Count;
         if (n == 0) return Vector3.Zero;
-        int i = Segment(_positions, n, time, static k => k.Time);
-        if (i < 0) return _positions[0].Value;
-        if (i >= n - 1) return _positions[n - 1].Value;
-        var a = _positions[i];
-        var b = _positions[i + 1];
+        var keys = CollectionsMarshal.AsSpan(_positions);
+        int i = Segment(keys, time);
+        if (i < 0) return keys[0].Value;
+        if (i >= n - 1) return keys[n - 1].Value;
+        var a = keys[i];
+        var b = keys[i + 1];
         return Vector3.Lerp(a.Value, b.Value, Fraction(a.Time, b.Time, time));
     }
 
@@ -82,14 +85,27 @@ public sealed class BoneTrack
         return Interpolation == KeyInterpolation.Smooth ? s * s * (3f - 2f * s) : s;
     }
 
-    /// <summary>Index of the last key at or before <paramref name="time"/>; −1 before the first.</summary>
-    private static int Segment<TKey>(List<TKey> keys, int n, float time, Func<TKey, float> timeOf)
+    // Index of the last key at or before the time; −1 before the first. One search per key type, read from the
+    // list's storage: every animated bone of every character samples its tracks each frame.
+    private static int Segment(ReadOnlySpan<RotationKey> keys, float time)
     {
-        int lo = 0, hi = n - 1, found = -1;
+        int lo = 0, hi = keys.Length - 1, found = -1;
         while (lo <= hi)
         {
             int mid = (lo + hi) >> 1;
-            if (timeOf(keys[mid]) <= time) { found = mid; lo = mid + 1; }
+            if (keys[mid].Time <= time) { found = mid; lo = mid + 1; }
+            else hi = mid - 1;
+        }
+        return found;
+    }
+
+    private static int Segment(ReadOnlySpan<PositionKey> keys, float time)
+    {
+        int lo = 0, hi = keys.Length - 1, found = -1;
+        while (lo <= hi)
+        {
+            int mid = (lo + hi) >> 1;
+            if (keys[mid].Time <= time) { found = mid; lo = mid + 1; }
             else hi = mid - 1;
         }
         return found;

@@ -46,6 +46,24 @@ internal sealed class PhysicsBody
     public Vector3 SyncedPosition;
     public Quaternion SyncedRotation = Quaternion.Identity;
 
+    /// <summary>
+    /// A kinematic body without shapes in the broad phase and without a working joint touches nothing: it is left
+    /// asleep in Jitter while the bridge follows its transform, and is given its pose and velocity when that changes.
+    /// </summary>
+    public bool Parked;
+    /// <summary>While parked: the pose of the step before the last, and that step's length, for the velocity.</summary>
+    public Vector3 ParkedFromPosition;
+    public Quaternion ParkedFromRotation = Quaternion.Identity;
+    public float ParkedDt;
+    /// <summary>How many joints with their constraints in the world this body is part of.</summary>
+    public int EngagedJoints;
+
+    /// <summary>The velocity of the last step, while parked: the move from the pose before.</summary>
+    public Vector3 ParkedVelocity => ParkedDt > 0f ? (SyncedPosition - ParkedFromPosition) / ParkedDt : Vector3.Zero;
+
+    public Vector3 ParkedAngularVelocity =>
+        ParkedDt > 0f ? JitterMath.AngularVelocity(ParkedFromRotation, SyncedRotation, ParkedDt) : Vector3.Zero;
+
     public bool IsStatic => Component == null;
     public bool IsDynamic => Component != null && !Component.IsKinematic;
 

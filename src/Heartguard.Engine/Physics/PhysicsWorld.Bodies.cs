@@ -10,7 +10,8 @@ namespace Heartguard.Engine.Physics;
 public sealed partial class PhysicsWorld
 {
     private static readonly TimeSpan DynamicSleepDelay = TimeSpan.FromSeconds(1);
-    // Kinematic bodies stay awake so they keep meeting sensors and sleeping bodies.
+    // Kinematic bodies stay awake so they keep meeting sensors and sleeping bodies (all but parked ones, which have
+    // no shapes to meet anything with: see PhysicsBody.Parked).
     private static readonly TimeSpan KinematicSleepDelay = TimeSpan.FromDays(36500);
 
     private readonly List<PhysicsBody> _bodies = new();
@@ -89,6 +90,7 @@ public sealed partial class PhysicsWorld
     {
         var pb = rb.Body;
         if (pb == null) return;
+        if (pb.Parked) Unpark(pb);
         rb.ClearPendingForces();
         rb.ClearMoves();
         ApplyMotionType(pb);
@@ -99,6 +101,7 @@ public sealed partial class PhysicsWorld
     {
         var pb = rb.Body;
         if (pb == null || pb.ShapesAttached == rb.DetectCollisions) return;
+        if (pb.Parked) Unpark(pb);
         pb.ShapesAttached = rb.DetectCollisions;
         var t = rb.Transform;
         for (int i = 0; i < pb.Colliders.Count; i++)
@@ -342,8 +345,24 @@ public sealed partial class PhysicsWorld
             {
                 var pos = rb.HasMovePosition ? rb.MovePositionTarget : t.Position;
                 var rot = rb.HasMoveRotation ? rb.MoveRotationTarget : t.Rotation;
-                jb.Velocity = ((pos - jb.Position.ToV()) / dt).ToJ();
-                jb.AngularVelocity = JitterMath.AngularVelocity(jb.Orientation.ToQ(), rot, dt).ToJ();
+                if (!pb.ShapesAttached && pb.EngagedJoints == 0)
+                {
+                    // Parked (an animated ragdoll bone): only the last two poses are kept.
+                    if (!pb.Parked) Park(pb);
+                    else if (jb.IsActive) jb.SetActivationState(false);
+                    pb.ParkedFromPosition = pb.SyncedPosition;
+                    pb.ParkedFromRotation = pb.SyncedRotation;
+                    pb.ParkedDt = dt;
+                    pb.SyncedPosition = pos;
+                    pb.SyncedRotation = rot;
+                    continue;
+                }
+                if (pb.Parked) Unpark(pb);
+                var velocity = (pos - jb.Position.ToV()) / dt;
+                var spin = JitterMath.AngularVelocity(jb.Orientation.ToQ(), rot, dt);
+                // A kinematic body is always awake; giving it the velocity it already has only queues a wake-up.
+                if (!JitterMath.SameBits(velocity, jb.Velocity)) jb.Velocity = velocity.ToJ();
+                if (!JitterMath.SameBits(spin, jb.AngularVelocity)) jb.AngularVelocity = spin.ToJ();
                 pb.SyncedPosition = pos;
                 pb.SyncedRotation = rot;
             }
@@ -393,6 +412,29 @@ public sealed partial class PhysicsWorld
             if (rot != pb.SyncedRotation && !turnFree) { pb.Jitter.Orientation = rot.ToJ(); pb.SyncedRotation = rot; }
             c.NoteGeometry();
         }
+    }
+
+    private static void Park(PhysicsBody pb)
+    {
+        var jb = pb.Jitter;
+        pb.Parked = true;
+        pb.ParkedDt = 0f;
+        // Still, so that a wake-up from outside (a pose set on the body) cannot carry it off while it waits.
+        jb.Velocity = JVector.Zero;
+        jb.AngularVelocity = JVector.Zero;
+        jb.SetActivationState(false);
+    }
+
+    /// <summary>Back into the simulation where its transform is, moving as it moved over the last step.</summary>
+    private static void Unpark(PhysicsBody pb)
+    {
+        var jb = pb.Jitter;
+        pb.Parked = false;
+        jb.Position = pb.SyncedPosition.ToJ();
+        jb.Orientation = pb.SyncedRotation.ToJ();
+        jb.Velocity = pb.ParkedVelocity.ToJ();
+        jb.AngularVelocity = pb.ParkedAngularVelocity.ToJ();
+        jb.SetActivationState(true);
     }
 
     /// <summary>Per-step damping factor for a drag per second: the velocity is divided by (1 + drag × dt).</summary>

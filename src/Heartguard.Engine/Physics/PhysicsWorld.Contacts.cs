@@ -84,7 +84,14 @@ public sealed partial class PhysicsWorld
 
     private void AddReceivers(GameObject obj, PhysicsHooks.Kind kind)
     {
-        var comps = obj.Components;
+        var comps = obj.ComponentList;
+        if (obj.PhysicsHooksOfAll is not { } all)
+        {
+            all = PhysicsHooks.Kind.None;
+            for (int i = 0; i < comps.Count; i++) all |= comps[i].PhysicsHookKinds ??= PhysicsHooks.Of(comps[i].GetType());
+            obj.PhysicsHooksOfAll = all;
+        }
+        if ((all & kind) == 0) return;
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
@@ -197,6 +204,18 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>The collider a shape was made for: a body's only collider without a look-up (most bodies have one).</summary>
+    private bool TryGetCollider(PhysicsBody body, RigidBodyShape shape, out Collider collider)
+    {
+        var colliders = body.Colliders;
+        if (colliders.Count == 1 && colliders[0].Shape == shape)
+        {
+            collider = colliders[0];
+            return true;
+        }
+        return _byShape.TryGetValue(shape.ShapeId, out collider!);
+    }
+
     private static bool Overlaps(Collider a, Collider b) => Overlaps(a, a.Shape!, a.Body!.Jitter, b, b.Shape!, b.Body!.Jitter);
 
     private static bool Overlaps(Collider a, RigidBodyShape sa, RigidBody ja, Collider b, RigidBodyShape sb, RigidBody jb) =>
@@ -286,8 +305,7 @@ public sealed partial class PhysicsWorld
             if (proxyA is not RigidBodyShape sa || proxyB is not RigidBodyShape sb) return true;
             if (sa.RigidBody?.Tag is not PhysicsBody ba || sb.RigidBody?.Tag is not PhysicsBody bb) return true;
             if (ba.TriggerCount == 0 && bb.TriggerCount == 0) return !ba.Ignores(bb);
-            var map = _owner._byShape;
-            if (!map.TryGetValue(sa.ShapeId, out var ca) || !map.TryGetValue(sb.ShapeId, out var cb)) return false;
+            if (!_owner.TryGetCollider(ba, sa, out var ca) || !_owner.TryGetCollider(bb, sb, out var cb)) return false;
             if (!ca.IsTrigger && !cb.IsTrigger) return !ba.Ignores(bb);
             if (ba.IsStatic && bb.IsStatic) return false;
             if (Overlaps(ca, sa, ba.Jitter, cb, sb, bb.Jitter)) _owner._triggerHits.Add((ca, cb));

@@ -52,6 +52,11 @@ public sealed partial class PhysicsWorld
 
     private void DestroyConstraints(CharacterJoint j)
     {
+        if (j.Socket != null)
+        {
+            if (j.Body1 != null) j.Body1.EngagedJoints--;
+            if (j.Body2 != null) j.Body2.EngagedJoints--;
+        }
         if (_world != null)
         {
             if (j.Socket is { IsValid: true }) _world.Remove(j.Socket);
@@ -100,6 +105,11 @@ public sealed partial class PhysicsWorld
     private void CreateConstraints(CharacterJoint j, PhysicsBody own, PhysicsBody? other)
     {
         var w = _world!;
+        // A joined body takes part in the solve: it leaves the parked state with its pose and velocity first.
+        if (own.Parked) Unpark(own);
+        if (other is { Parked: true }) Unpark(other);
+        own.EngagedJoints++;
+        if (other != null) other.EngagedJoints++;
         var b1 = own.Jitter;
         var b2 = other?.Jitter ?? w.NullBody;
         var t = j.Transform;

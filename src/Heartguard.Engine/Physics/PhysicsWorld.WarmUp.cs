@@ -26,6 +26,7 @@ public sealed partial class PhysicsWorld
         {
             PersistentContactManifold = false,
             SolveMode = SolveMode.Deterministic,
+            NarrowPhaseFilter = null,
         };
         var floor = w.CreateRigidBody();
         floor.AddShape(new BoxShape(20f, 1f, 20f));

@@ -59,6 +59,9 @@ public sealed partial class PhysicsWorld
             BroadPhaseFilter = _filter,
             PersistentContactManifold = false,
             SolveMode = SolveMode.Deterministic,
+            // The default narrow-phase filter smooths contacts on the inner edges of triangle meshes; every shape
+            // here is a box or a sphere, so it only cost a call per contact.
+            NarrowPhaseFilter = null,
         };
         return w;
     }

@@ -51,6 +51,11 @@ internal static class QuickOverlap
         return Answer.Unsure;
     }
 
-    private static JVector Centre(Collider c, RigidBody body) =>
-        body.Position + JVector.Transform(c.Geometry.Offset.ToJ(), body.Orientation);
+    private static JVector Centre(Collider c, RigidBody body)
+    {
+        var offset = c.Geometry.Offset;
+        // A sphere at its body's centre (a gem, an admirer's awareness): nothing to turn.
+        if (offset == System.Numerics.Vector3.Zero) return body.Position;
+        return body.Position + JVector.Transform(offset.ToJ(), body.Orientation);
+    }
 }

@@ -145,7 +145,7 @@ public sealed class Rigidbody : Component
     /// <summary>Linear velocity in world units per second. For a kinematic body, the velocity of its last step.</summary>
     public Vector3 Velocity
     {
-        get => Body != null ? Body.Jitter.Velocity.ToV() : _velocity;
+        get => Body == null ? _velocity : Body.Parked ? Body.ParkedVelocity : Body.Jitter.Velocity.ToV();
         set
         {
             _velocity = value;
@@ -158,7 +158,7 @@ public sealed class Rigidbody : Component
     /// <summary>Angular velocity in radians per second about the world axes (direction = axis, length = speed).</summary>
     public Vector3 AngularVelocity
     {
-        get => Body != null ? Body.Jitter.AngularVelocity.ToV() : _angularVelocity;
+        get => Body == null ? _angularVelocity : Body.Parked ? Body.ParkedAngularVelocity : Body.Jitter.AngularVelocity.ToV();
         set
         {
             _angularVelocity = value;
@@ -171,27 +171,32 @@ public sealed class Rigidbody : Component
     /// <summary>The body's world position (its centre of mass). Setting it teleports the body and its transform.</summary>
     public Vector3 Position
     {
-        get => Body != null ? Body.Jitter.Position.ToV() : Transform.Position;
+        get => Body == null ? Transform.Position : Body.Parked ? Body.SyncedPosition : Body.Jitter.Position.ToV();
         set
         {
             Transform.Position = value;
-            if (Body != null) Body.Jitter.Position = value.ToJ();
+            if (Body == null) return;
+            // A parked body is only told where it is: a teleport, not a move.
+            if (Body.Parked) Body.SyncedPosition = Body.ParkedFromPosition = value;
+            else Body.Jitter.Position = value.ToJ();
         }
     }
 
     /// <summary>The body's world rotation. Setting it turns the body and its transform at once.</summary>
     public Quaternion Rotation
     {
-        get => Body != null ? Body.Jitter.Orientation.ToQ() : Transform.Rotation;
+        get => Body == null ? Transform.Rotation : Body.Parked ? Body.SyncedRotation : Body.Jitter.Orientation.ToQ();
         set
         {
             Transform.Rotation = value;
-            if (Body != null) Body.Jitter.Orientation = Quaternion.Normalize(value).ToJ();
+            if (Body == null) return;
+            if (Body.Parked) Body.SyncedRotation = Body.ParkedFromRotation = Quaternion.Normalize(value);
+            else Body.Jitter.Orientation = Quaternion.Normalize(value).ToJ();
         }
     }
 
     /// <summary>True while the simulation has put the body to sleep (it wakes when touched or pushed).</summary>
-    public bool IsSleeping => Body != null && !Body.Jitter.IsActive;
+    public bool IsSleeping => Body != null && !Body.Parked && !Body.Jitter.IsActive;
 
     /// <summary>Adds a force, acceleration, impulse or velocity change at the centre of mass for the next step.</summary>
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)

@@ -40,6 +40,12 @@ public abstract class Component
     /// <summary>True while Awake has run and OnEnable is the last of OnEnable/OnDisable to have been called.</summary>
     internal bool IsLive { get; set; }
 
+    /// <summary>Whether it waits in the lifecycle's list of components to start (kept here: a level queues thousands).</summary>
+    internal bool QueuedToStart { get; set; }
+
+    /// <summary>The lifecycle's update lists it is in (a list leaves it when compacted).</summary>
+    internal HookFlags ListedIn { get; set; }
+
     /// <summary>The physics notifications this component's type overrides; looked up on the first delivery.</summary>
     internal PhysicsHooks.Kind? PhysicsHookKinds;
 

@@ -32,6 +32,12 @@ public sealed class GameObject
     /// <summary>The components as a list, for allocation-free iteration inside the engine.</summary>
     internal List<Component> ComponentList => _components;
 
+    /// <summary>
+    /// The physics notifications any of its components' types override, found on the first delivery after its
+    /// components changed: contacts of objects nobody on them listens to (a ragdoll's limbs) are passed over.
+    /// </summary>
+    internal Physics.PhysicsHooks.Kind? PhysicsHooksOfAll { get; set; }
+
     public bool ActiveSelf => _activeSelf;
 
     /// <summary>Active itself and every parent active.</summary>
@@ -71,6 +77,7 @@ public sealed class GameObject
         var c = new T();
         c.Attach(this);
         _components.Add(c);
+        PhysicsHooksOfAll = null;
         init?.Invoke(c);
         Host.Lifecycle.ComponentAdded(c);
         return c;
@@ -147,7 +154,11 @@ public sealed class GameObject
         foreach (var c in Transform.Children) c.GameObject.SetSceneRecursive(scene);
     }
 
-    internal void RemoveDestroyedComponents() => _components.RemoveAll(c => c.State == LifecycleState.Destroyed);
+    internal void RemoveDestroyedComponents()
+    {
+        _components.RemoveAll(static c => c.State == LifecycleState.Destroyed);
+        PhysicsHooksOfAll = null;
+    }
 
     public override string ToString() => $"GameObject({Name})";
 }

@@ -53,7 +53,14 @@ internal sealed class Lifecycle
         if (shouldLive)
         {
             Call(c, static x => x.InvokeOnEnable(), "OnEnable");
-            if (c.State == LifecycleState.Awake) { if (!_toStart.Contains(c)) _toStart.Add(c); }
+            if (c.State == LifecycleState.Awake)
+            {
+                if (!c.QueuedToStart)
+                {
+                    c.QueuedToStart = true;
+                    _toStart.Add(c);
+                }
+            }
             else Register(c);
         }
         else
@@ -136,10 +143,12 @@ internal sealed class Lifecycle
 
     private void Register(Component c)
     {
-        var flags = HookFlagsCache.Of(c.GetType());
-        if ((flags & HookFlags.Fixed) != 0 && !_fixed.Contains(c)) _fixed.Add(c);
-        if ((flags & HookFlags.Update) != 0 && !_update.Contains(c)) _update.Add(c);
-        if ((flags & HookFlags.Late) != 0 && !_late.Contains(c)) _late.Add(c);
+        // Only the lists it is not in yet (a component enabled again before the lists were compacted is still in them).
+        var flags = HookFlagsCache.Of(c.GetType()) & ~c.ListedIn;
+        if ((flags & HookFlags.Fixed) != 0) _fixed.Add(c);
+        if ((flags & HookFlags.Update) != 0) _update.Add(c);
+        if ((flags & HookFlags.Late) != 0) _late.Add(c);
+        c.ListedIn |= flags;
     }
 
     /// <summary>Starts every live component that has not started yet, including ones enabled by another's Start.</summary>
@@ -155,7 +164,12 @@ internal sealed class Lifecycle
             Call(c, static x => x.InvokeStart(), "Start");
             if (c.IsLive) Register(c);
         }
-        _toStart.RemoveAll(c => c.State != LifecycleState.Awake || !c.IsLive);
+        _toStart.RemoveAll(static c =>
+        {
+            bool done = c.State != LifecycleState.Awake || !c.IsLive;
+            if (done) c.QueuedToStart = false;
+            return done;
+        });
     }
 
     public void RunFixedUpdate() => Run(_fixed, HookFlags.Fixed);
@@ -192,9 +206,16 @@ internal sealed class Lifecycle
     {
         if (!_listsDirty) return;
         _listsDirty = false;
-        _fixed.RemoveAll(static c => !c.IsLive);
-        _update.RemoveAll(static c => !c.IsLive);
-        _late.RemoveAll(static c => !c.IsLive);
+        _fixed.RemoveAll(static c => Unlist(c, HookFlags.Fixed));
+        _update.RemoveAll(static c => Unlist(c, HookFlags.Update));
+        _late.RemoveAll(static c => Unlist(c, HookFlags.Late));
+    }
+
+    private static bool Unlist(Component c, HookFlags list)
+    {
+        if (c.IsLive) return false;
+        c.ListedIn &= ~list;
+        return true;
     }
 
     private void Call(Component c, Action<Component> hook, string name)

@@ -1,7 +1,6 @@
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
-using System.Text.RegularExpressions;
 
 namespace Heartguard.Engine.Storage;
 
@@ -10,7 +9,7 @@ namespace Heartguard.Engine.Storage;
 /// JSON. A save writes a temporary file and then replaces the record, so a crash mid-write never leaves a torn or
 /// empty record. Keys are plain names (letters, digits, '_' and '-'), so a key can never reach outside the directory.
 /// </summary>
-public sealed partial class SaveStore
+public sealed class SaveStore
 {
     private static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
 
@@ -24,7 +23,8 @@ public sealed partial class SaveStore
         return System.IO.Path.Combine(Directory, key);
     }
 
-    public static bool IsValidKey(string key) => KeyPattern().IsMatch(key);
+    /// <summary>Whether <paramref name="key"/> is 1 to 64 ASCII letters, digits, '_' and '-', and nothing else.</summary>
+    public static bool IsValidKey(string key) => IsKeyName(key);
 
     public bool Exists(string key) => File.Exists(PathOf(key));
 
@@ -154,9 +154,8 @@ public sealed partial class SaveStore
         int removed = 0;
         foreach (var file in files)
         {
-            var match = TempPattern().Match(System.IO.Path.GetFileName(file));
-            if (!match.Success || FileSystemProbe.KindOf(file) != EntryKind.File) continue;
-            if (int.TryParse(match.Groups[1].ValueSpan, out int pid) && IsRunning(pid)) continue;
+            if (!IsTemporaryName(System.IO.Path.GetFileName(file), out var pidText) || FileSystemProbe.KindOf(file) != EntryKind.File) continue;
+            if (int.TryParse(pidText, out int pid) && IsRunning(pid)) continue;
             try { File.Delete(file); removed++; }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         }
@@ -209,10 +208,30 @@ public sealed partial class SaveStore
         }
     }
 
-    [GeneratedRegex("^[A-Za-z0-9_-]{1,64}$")]
-    private static partial Regex KeyPattern();
+    private static bool IsKeyName(ReadOnlySpan<char> name)
+    {
+        if (name.Length is < 1 or > 64) return false;
+        foreach (char c in name)
+            if (!char.IsAsciiLetterOrDigit(c) && c != '_' && c != '-') return false;
+        return true;
+    }
 
-    /// <summary>The temporary name <see cref="WriteAtomically"/> uses: "." + key + "." + process id + ".tmp".</summary>
-    [GeneratedRegex("^\\.[A-Za-z0-9_-]{1,64}\\.([0-9]{1,10})\\.tmp$")]
-    private static partial Regex TempPattern();
+    /// <summary>
+    /// Whether <paramref name="name"/> is a temporary name <see cref="WriteAtomically"/> uses: "." + key + "." +
+    /// process id (1 to 10 ASCII digits) + ".tmp", with nothing after; <paramref name="pid"/> is the id's text.
+    /// </summary>
+    private static bool IsTemporaryName(ReadOnlySpan<char> name, out ReadOnlySpan<char> pid)
+    {
+        pid = default;
+        if (name.Length < 2 || name[0] != '.' || !name.EndsWith(".tmp", StringComparison.Ordinal)) return false;
+        var middle = name[1..^4];
+        int dot = middle.LastIndexOf('.');
+        if (dot < 0 || !IsKeyName(middle[..dot])) return false;
+        var digits = middle[(dot + 1)..];
+        if (digits.Length is < 1 or > 10) return false;
+        foreach (char c in digits)
+            if (!char.IsAsciiDigit(c)) return false;
+        pid = digits;
+        return true;
+    }
 }

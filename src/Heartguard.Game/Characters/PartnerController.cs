@@ -38,6 +38,12 @@ public sealed class PartnerController : Component
 
     private bool isStumbling;
 
+    /// <summary>
+    /// Set when her ending begins (the walk's end, or an admirer's kiss): from then on a late gift or knock-out
+    /// no longer makes her spin, clap or sulk in the middle of her answer or of his kiss.
+    /// </summary>
+    private bool _endingBegun;
+
     private Action<PickupType> _onPickup = null!;
     private Action<float> _onKissStalker = null!;
     private Action _clearStumble = null!;
@@ -118,6 +124,7 @@ public sealed class PartnerController : Component
 
     public void OnPickup(PickupType pickupType)
     {
+        if (_endingBegun) return;
         if (pickupType == PickupType.BAD) BadReaction();
         else if (pickupType == PickupType.GOOD) GoodReaction();
     }
@@ -184,6 +191,7 @@ public sealed class PartnerController : Component
 
     public void OnKillStalker()
     {
+        if (_endingBegun) return;
         if (Random.Range(0f, 1f) > 0.5f)
         {
             characterAnimation.PlayAnimation(AnimationType.CLAP);
@@ -199,6 +207,7 @@ public sealed class PartnerController : Component
     /// <summary>A stalker reached her: she kisses him after <paramref name="delay"/> real seconds.</summary>
     public void OnKissStalker(float delay)
     {
+        _endingBegun = true;
         DelayAction.Invoke(_playKiss, delay);
         _characterHeader?.GameObject.SetActive(false);
     }
@@ -206,6 +215,7 @@ public sealed class PartnerController : Component
     /// <summary>The walk is over: she leaves the player's root, steps to her mark, turns and thinks.</summary>
     public void OnMoveComplete()
     {
+        _endingBegun = true;
         _transform.SetParent(null, keepWorldPose: true);
         _characterHeader?.GameObject.SetActive(false);
         var mark = LevelManager.LevelEntity!.endPosPartner;

@@ -19,9 +19,10 @@ public sealed class PlayerCollision : Component
         if (other.CompareTag("Enemy"))
         {
             // A stalker that is already kissing her stands right beside him: he has given up by then, and a
-            // kick would break off his prayer and hand the steering back after the walk has ended.
+            // kick would break off his prayer and hand the steering back after the walk has ended. After a
+            // completed walk nobody is attacked either: the ending is under way.
             var stalker = other.GetComponent<Stalker>();
-            if (stalker is { isKissing: true }) return;
+            if (stalker is { isKissing: true } or { isWalkOver: true }) return;
             PlayerController.OnAttack(other.Transform);
             stalker?.OnGetHit(Transform);
         }

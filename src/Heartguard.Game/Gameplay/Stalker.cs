@@ -72,6 +72,12 @@ public sealed class Stalker : Component
     /// <summary>Set while it walks out of the end shot.</summary>
     public bool isLeaving;
 
+    /// <summary>
+    /// Set when the walk is complete: the run's outcome is then the couple's alone, so a hit from a prop still
+    /// loose only knocks him over, without the knock-out's look, effect or event.
+    /// </summary>
+    public bool isWalkOver;
+
     /// <summary>The run has started; before it an alert is only remembered.</summary>
     private bool _runStarted;
 
@@ -233,6 +239,7 @@ public sealed class Stalker : Component
     /// </summary>
     private void OnGameComplete()
     {
+        isWalkOver = true;
         if (isDead || isKissing || hasGivenUp) return;
         bool cameForHer = target != null;
         GiveUp();
@@ -278,7 +285,11 @@ public sealed class Stalker : Component
             .SetRecyclable();
     }
 
-    /// <summary>Knocks the stalker out, pushed away from <paramref name="draggableTransform"/> and steeply up.</summary>
+    /// <summary>
+    /// Knocks the stalker out, pushed away from <paramref name="draggableTransform"/> and steeply up. Once the walk
+    /// is complete he only falls: no dead look, no effect a second later and no kill event, so nothing after the
+    /// ending changes her happiness or her reaction.
+    /// </summary>
     public void OnGetHit(Transform draggableTransform)
     {
         if (isKissing || isDead) return;
@@ -294,6 +305,7 @@ public sealed class Stalker : Component
         var d = away.LengthSquared() > 1e-12f ? Vector3.Normalize(away) : Vector3.Zero;
         _ragdollSystem.AddForce(d + 2f * Rotation.Up, HitForce);
         _heartParticle.Stop();
+        if (isWalkOver) return;
         _stalkerBody.DeadifyModel();
         DelayAction.Invoke(_playDeadParticle, 1f);
         if (GameFlowManager.OnKillStalkerEvent.Count > 0) GameFlowManager.OnKillStalkerEvent.Raise();

@@ -10,7 +10,9 @@ namespace Heartguard.Game.Gameplay;
 
 /// <summary>
 /// The swiping hand that tells the player to drag: it fades in 1.65 s after a run starts and swings from side to
-/// side until the first press, or until the level fails.
+/// side until the first press or the first steering by key or pad, or until the walk stops for good (its end, a
+/// stolen kiss, the level failing): it never asks for a drag that can no longer steer. While input is off (the
+/// first admirer's cut-scene) it steps aside and comes back after.
 /// </summary>
 public sealed class Tutorial : Component
 {
@@ -21,11 +23,18 @@ public sealed class Tutorial : Component
 
     private Action _show = null!;
     private Action _hide = null!;
+    private Action<Vector2> _hideOnSteer = null!;
+    private Action<float> _hideOnKiss = null!;
+
+    /// <summary>Between the run's start and the hand's hiding.</summary>
+    private bool _shown;
 
     protected override void Awake()
     {
         _show = ShowTutorial;
         _hide = HideTutorial;
+        _hideOnSteer = _ => HideTutorial();
+        _hideOnKiss = _ => HideTutorial();
         _canvasGroup.Alpha = 0f;
     }
 
@@ -33,11 +42,14 @@ public sealed class Tutorial : Component
     {
         Subscribe(GameFlowManager.OnGameStartEvent, _show);
         Subscribe(GameFlowManager.OnGameFailEvent, _hide);
+        Subscribe(GameFlowManager.OnGameCompleteEvent, _hide);
+        Subscribe(GameFlowManager.OnKissStalkerEvent, _hideOnKiss);
     }
 
     protected override void OnDestroy()
     {
         InputManager.instance?.OnPointerDownEvent.Unsubscribe(_hide);
+        InputManager.instance?.OnDragEvent.Unsubscribe(_hideOnSteer);
         _handRect.KillTweens();
         Tweens.Kill(this);
     }
@@ -45,9 +57,12 @@ public sealed class Tutorial : Component
     private void ShowTutorial()
     {
         InputManager.instance?.OnPointerDownEvent.Subscribe(_hide);
+        // Keys and the pad steer without a press: their first step counts as one.
+        InputManager.instance?.OnDragEvent.Subscribe(_hideOnSteer);
         _holder.LocalScale = Vector3.Zero;
         _handRect.AnchoredPosition = new Vector2(-xMax, _handRect.AnchoredPosition.Y);
         _holder.GameObject.SetActive(true);
+        _shown = true;
         Tweens.Sequence()
             .AppendInterval(1.65f)
             .Append(_canvasGroup.TweenFade(1f, 0.5f))
@@ -63,7 +78,16 @@ public sealed class Tutorial : Component
     private void HideTutorial()
     {
         InputManager.instance?.OnPointerDownEvent.Unsubscribe(_hide);
+        InputManager.instance?.OnDragEvent.Unsubscribe(_hideOnSteer);
         _handRect.KillTweens();
         _holder.GameObject.SetActive(false);
+        _shown = false;
+    }
+
+    protected override void Update()
+    {
+        if (!_shown) return;
+        bool visible = InputManager.instance is not { } input || input.IsInputLive;
+        if (_holder.GameObject.ActiveSelf != visible) _holder.GameObject.SetActive(visible);
     }
 }

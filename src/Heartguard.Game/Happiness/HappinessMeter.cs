@@ -43,6 +43,14 @@ public sealed class HappinessMeter : Component
     /// </summary>
     public readonly GameEvent<int> OnHappinessChangeEvent = new("OnHappinessChangeEvent");
 
+    /// <summary>
+    /// Set once the run has its ending (the walk complete, or an admirer's kiss) until the next level loads: the
+    /// value is then final, so a gift still in flight, a gem or a late knock-out changes neither it nor her mood.
+    /// </summary>
+    public bool isRunOver;
+
+    private Action<float> _onKissStalker = null!;
+
     /// <summary>The label under the bar's threshold marker, showing the pass mark; absent on a bare meter.</summary>
     internal Text? _passMarkText;
 
@@ -51,6 +59,7 @@ public sealed class HappinessMeter : Component
     protected override void Awake()
     {
         instance = this;
+        _onKissStalker = _ => isRunOver = true;
         _showBar = () => _canvasGroup.GameObject.SetActive(true);
         _hideBar = () => _canvasGroup.GameObject.SetActive(false);
     }
@@ -65,6 +74,7 @@ public sealed class HappinessMeter : Component
         Subscribe(GameFlowManager.OnHitObstacleEvent, OnHitObstacle);
         Subscribe(GameFlowManager.OnKillStalkerEvent, OnKillStalker);
         Subscribe(GameFlowManager.OnReactionDoneEvent, OnReactionDone);
+        Subscribe(GameFlowManager.OnKissStalkerEvent, _onKissStalker);
     }
 
     protected override void OnDestroy()
@@ -82,6 +92,7 @@ public sealed class HappinessMeter : Component
         Tweens.Kill(_holderRect);
         Tweens.Kill(_canvasGroup);
         happinessValue = MinValue;
+        isRunOver = false;
         _canvasGroup.Alpha = 0f;
         _holderRect.AnchoredPosition = new System.Numerics.Vector2(0f, HiddenY);
         _sliderAngry.Value = MinValue;
@@ -105,9 +116,13 @@ public sealed class HappinessMeter : Component
 
     public void OnKillStalker() => ChangeHappiness(goodPickupAdd);
 
-    /// <summary>Changes the value by <paramref name="amount"/> within [5, 100] and judges the partner's mood.</summary>
+    /// <summary>
+    /// Changes the value by <paramref name="amount"/> within [5, 100] and judges the partner's mood; nothing once the
+    /// run is over.
+    /// </summary>
     public void ChangeHappiness(int amount)
     {
+        if (isRunOver) return;
         // Summed wide so that extreme tunings saturate at a bound instead of wrapping around.
         int before = happinessValue;
         happinessValue = (int)Math.Clamp((long)happinessValue + amount, MinValue, MaxValue);
@@ -170,6 +185,7 @@ public sealed class HappinessMeter : Component
     /// <summary>The walk has ended: the bar drops out and comes back for the ending.</summary>
     public void OnGameComplete()
     {
+        isRunOver = true;
         _canvasGroup.GameObject.SetActive(false);
         _canvasGroup.Alpha = 0f;
         _holderRect.AnchoredPosition = new System.Numerics.Vector2(0f, HiddenY);

@@ -68,7 +68,11 @@ public sealed class SoundBank
             .Concat(new[] { PickupGood, PickupBad, OhNo, Yesss, DontLetHimNear, DrumRoll, Button })
             .Concat(Punches).Append(Push);
 
-    /// <summary>Renders a fresh bank, spreading the music's parts and the effects over the thread pool.</summary>
+    /// <summary>
+    /// Renders a fresh bank, the music and the effects spread over the thread pool. The pieces are written part
+    /// after part into one set of loop-long buffers: written all in parallel, their parts held twelve loop-long
+    /// buses and six echo buffers at once, about 100 MiB that stayed with the process.
+    /// </summary>
     public static SoundBank Synthesise()
     {
         GameMusic.Piece[] pieces = { GameMusic.School, GameMusic.Park, GameMusic.Beach };
@@ -79,18 +83,21 @@ public sealed class SoundBank
             GameSounds.PickupGood, GameSounds.PickupBad, GameSounds.Button,
             () => GameSounds.Punch(0), () => GameSounds.Punch(1), () => GameSounds.Punch(2), GameSounds.Push,
         };
-        int partsPerPiece = pieces[0].Parts.Length;
-        int musicJobs = pieces.Length * partsPerPiece;
-        var parts = new Arrangement[musicJobs];
-        var clips = new AudioClip[effects.Length];
-        // Music parts first: they are the longest jobs, so the loop ends as early as it can.
-        Parallel.For(0, musicJobs + effects.Length, i =>
-        {
-            if (i < musicJobs) parts[i] = GameMusic.WritePart(pieces[i / partsPerPiece], i % partsPerPiece);
-            else clips[i - musicJobs] = effects[i - musicJobs]();
-        });
         var music = new AudioClip[pieces.Length];
-        Parallel.For(0, pieces.Length, p => music[p] = GameMusic.Finish(pieces[p], parts.AsSpan(p * partsPerPiece, partsPerPiece)));
+        var clips = new AudioClip[effects.Length];
+        // The music first, the longest job, so the loop ends as early as it can; the pieces one after another,
+        // the longest loop first, in one set of part buffers.
+        var longestFirst = Enumerable.Range(0, pieces.Length).OrderByDescending(p => Arrangement.LoopFrames(pieces[p].Bpm, pieces[p].Bars)).ToArray();
+        Parallel.For(0, 1 + effects.Length, i =>
+        {
+            if (i > 0)
+            {
+                clips[i - 1] = effects[i - 1]();
+                return;
+            }
+            Arrangement? buffers = null;
+            foreach (int p in longestFirst) music[p] = GameMusic.Render(pieces[p], buffers, out buffers);
+        });
         return new SoundBank
         {
             Music = music,

@@ -60,6 +60,18 @@ public class DesktopProgramSmokeTests
             Raylib.UnloadImage(image);
         }
         Assert.True(File.Exists(Path.Combine(dir.File("data"), "heartguard.log")));
+
+        // The start-up's three moments are logged once each, in the order they come, with the time since the
+        // process started.
+        var lines = File.ReadAllLines(Path.Combine(dir.File("data"), "heartguard.log"));
+        var moments = new[] { "Level scene loaded", "Start screen shown", "Start screen takes taps" }.Select(what =>
+        {
+            var found = Assert.Single(lines, l => l.Contains(what, StringComparison.Ordinal));
+            var ms = System.Text.RegularExpressions.Regex.Match(found, what + @" (\d+) ms after process start");
+            Assert.True(ms.Success, found);
+            return int.Parse(ms.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+        }).ToArray();
+        Assert.True(moments[0] > 0 && moments[0] <= moments[1] && moments[1] < moments[2], string.Join(", ", moments));
     }
 
     [Fact]
@@ -71,6 +83,8 @@ public class DesktopProgramSmokeTests
         var (code, output) = RunProgram(new() { ["DISPLAY"] = null }, false, args);
         Assert.True(code == 1, output);
         Assert.Contains("There is no display to open the window on", output);
+        // The game boots while the window opens, but nothing that leaves a trace starts before it is open.
+        Assert.False(Directory.Exists(Path.Combine(dir.File("data"), "records")), "a run record was started");
     }
 
     [WindowFact]

@@ -11,7 +11,8 @@ namespace Heartguard.Tests.Support;
 
 /// <summary>
 /// Small scenes for looking at the renderer in a real window: "basic" (a floor, boxes, spheres, a light, effects
-/// and a canvas with a rounded button and text) and "perf" (hundreds of meshes and particles).
+/// and a canvas with a rounded button and text), "cover" (basic with the canvas's 3D content in a panel and a
+/// strip after that panel across it, as a menu covers a gem flying into the bar) and "perf" (hundreds of meshes and particles).
 /// </summary>
 internal static class DemoScene
 {
@@ -23,13 +24,15 @@ internal static class DemoScene
     /// <summary>An unlit box and a cloud of particles under the canvas, left of the middle: 3D content on the canvas.</summary>
     public static readonly Color CanvasBox = new(1f, 0.5f, 0f);
     public static readonly Color CanvasParticles = new(0.2f, 1f, 0.2f);
+    /// <summary>The strip of the "cover" scene, across the middle of the canvas's box and particles.</summary>
+    public static readonly Color Cover = new(0.1f, 0.2f, 0.5f);
 
     public static void Load(GameHost host, string kind)
     {
         host.Scenes.Register(new SceneSource("Demo", 0, scene =>
         {
             if (kind == "perf") BuildPerf(scene);
-            else BuildBasic(scene, late: kind == "late");
+            else BuildBasic(scene, late: kind == "late", cover: kind == "cover");
         }));
         host.Scenes.SetActiveScene(host.Scenes.Load("Demo"));
         var settings = host.Services.GetOrAdd(() => new RenderSettings());
@@ -78,7 +81,7 @@ internal static class DemoScene
         s.FindAll<Canvas>()[0].Transform.Find("CanvasBox")!.GameObject.SetActive(true);
     }
 
-    private static void BuildBasic(EngineScene s, bool late = false)
+    private static void BuildBasic(EngineScene s, bool late = false, bool cover = false)
     {
         Common(s);
         Mesh(s, "Right", Primitives.Box(Vector3.One), new Material("Right", RightMarker) { Unlit = true }, new Vector3(3.5f, 0.5f, 3f));
@@ -132,7 +135,7 @@ internal static class DemoScene
             p.ColorStart = new Color(1f, 0.95f, 0.4f); p.ColorEnd = new Color(1f, 0.95f, 0.4f, 0f);
         });
 
-        BuildCanvas(s, perf: false, late);
+        BuildCanvas(s, perf: false, late, cover);
     }
 
     private static void BuildPerf(EngineScene s)
@@ -168,7 +171,7 @@ internal static class DemoScene
         BuildCanvas(s, perf: true);
     }
 
-    private static void BuildCanvas(EngineScene s, bool perf, bool late = false)
+    private static void BuildCanvas(EngineScene s, bool perf, bool late = false, bool cover = false)
     {
         var root = s.CreateUIObject("Canvas");
         root.AddComponent<Canvas>();
@@ -216,7 +219,15 @@ internal static class DemoScene
         gem.AddComponent<Image>(i => { i.Shape = ImageShape.Sprite; i.Sprite = "gem"; i.Color = new Color(0.3f, 0.8f, 1f); });
         if (!perf)
         {
-            var box = root.CreateChild("CanvasBox");
+            // In the "cover" scene the content flies in a panel of its own, as a gem flies in the happiness bar.
+            var holder = root;
+            if (cover)
+            {
+                holder = root.CreateUIChild("Panel");
+                ((RectTransform)holder.Transform).Stretch();
+                holder.AddComponent<CanvasGroup>();
+            }
+            var box = holder.CreateChild("CanvasBox");
             box.Transform.LocalPosition = new Vector3(-300f, 150f, 0f);
             box.Transform.LocalScale = new Vector3(160f);
             box.Transform.LocalEulerAngles = new Vector3(20f, 30f, 0f);
@@ -226,7 +237,7 @@ internal static class DemoScene
                 r.Material = new Material("CanvasBox", CanvasBox) { Unlit = true };
             });
             box.SetActive(!late);
-            var cloud = root.CreateChild("CanvasParticles");
+            var cloud = holder.CreateChild("CanvasParticles");
             cloud.Transform.LocalPosition = new Vector3(300f, 150f, 0f);
             cloud.Transform.LocalScale = new Vector3(100f);
             cloud.AddComponent<ParticleSystem>(p =>
@@ -243,6 +254,13 @@ internal static class DemoScene
                 p.SizeStart = p.SizeEnd = 0.5f;
                 p.ColorStart = p.ColorEnd = CanvasParticles;
             });
+        }
+        if (cover)
+        {
+            // Canvas units 90 to 210 above the middle: view rows 375 to 435 of 960.
+            var strip = root.CreateUIChild("Cover");
+            ((RectTransform)strip.Transform).Place(new Vector2(0.5f, 0.5f), new Vector2(1080f, 120f), new Vector2(0f, 150f));
+            strip.AddComponent<Image>(i => i.Color = Cover);
         }
         var hand = root.CreateUIChild("Hand");
         ((RectTransform)hand.Transform).Place(new Vector2(0.5f, 0f), new Vector2(160f, 160f), new Vector2(200f, 120f));

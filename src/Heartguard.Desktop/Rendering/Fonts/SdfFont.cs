@@ -171,8 +171,9 @@ internal sealed unsafe class SdfFont : IDisposable
             x += f.w + 1;
             shelf = Math.Max(shelf, f.h);
         }
-        int atlasHeight = 1;
-        while (atlasHeight < y + shelf) atlasHeight *= 2;
+        // As tall as the shelves reach: the texture need not be a power of two, and the rows a power-of-two
+        // height would add (nearly half the atlas) would be held twice, in the image and on the GPU.
+        int atlasHeight = Math.Max(1, y + shelf);
         var atlas = new byte[atlasWidth * atlasHeight];
         var glyphs = new (int, Glyph)[fields.Length];
         for (int i = 0; i < fields.Length; i++)

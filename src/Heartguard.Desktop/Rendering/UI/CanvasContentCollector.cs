@@ -3,14 +3,15 @@ using Heartguard.Engine.Particles;
 using Heartguard.Engine.Rendering;
 using Heartguard.Engine.Scenes;
 using Heartguard.Engine.UI;
-using Heartguard.Engine;
 
 namespace Heartguard.Desktop.Rendering.UI;
 
 /// <summary>
-/// Finds the 3D content that sits under a canvas (a gem or an emotion flying into the happiness bar): its mesh
+/// Holds the 3D content that sits under a canvas (a gem or an emotion flying into the happiness bar): its mesh
 /// renderers and live particle systems, with the matrices that take them into their canvas's space. The 3D pass
-/// skips a canvas's branch, so this is the only way such content is drawn.
+/// skips a canvas's branch, so this is the only way such content is drawn. The canvas renderer adds the content
+/// as it meets it in the hierarchy and has it drawn once the panel it sits in is drawn, so what comes later (the
+/// pause menu, the result screens, the fade) covers it.
 /// </summary>
 internal sealed class CanvasContentCollector
 {
@@ -34,24 +35,27 @@ internal sealed class CanvasContentCollector
     public List<MeshItem> Meshes { get; } = new();
     public List<ParticleItem> Particles { get; } = new();
 
-    private readonly List<Canvas> _canvases = new();
+    /// <summary>Whether content waits to be drawn.</summary>
+    public bool HasContent => Meshes.Count > 0 || Particles.Count > 0;
 
-    public void Collect(GameHost host)
+    public void Clear()
     {
         Meshes.Clear();
         Particles.Clear();
-        CanvasSearch.Find(host, _canvases);
-        for (int i = 0; i < _canvases.Count; i++)
-        {
-            var canvas = _canvases[i];
-            Matrix4x4.Invert(canvas.Transform.LocalToWorld, out var toCanvas);
-            Walk(canvas.GameObject, canvas, toCanvas);
-        }
     }
 
-    private void Walk(GameObject obj, Canvas canvas, in Matrix4x4 toCanvas)
+    /// <summary>The content of <paramref name="obj"/> and of its active children.</summary>
+    public void AddTree(GameObject obj, Canvas canvas, in Matrix4x4 toCanvas)
     {
         if (!obj.ActiveSelf || obj.IsDestroyed) return;
+        Add(obj, canvas, toCanvas);
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++) AddTree(children[i].GameObject, canvas, toCanvas);
+    }
+
+    /// <summary>The content on <paramref name="obj"/> itself (not its children).</summary>
+    public void Add(GameObject obj, Canvas canvas, in Matrix4x4 toCanvas)
+    {
         var comps = obj.Components;
         for (int i = 0; i < comps.Count; i++)
         {
@@ -62,7 +66,5 @@ internal sealed class CanvasContentCollector
             else if (comp is ParticleSystem ps && ps.ParticleCount > 0)
                 Particles.Add(new ParticleItem { System = ps, ToCanvas = obj.Transform.LocalToWorld * toCanvas, WorldToCanvas = toCanvas, Canvas = canvas });
         }
-        var children = obj.Transform.Children;
-        for (int i = 0; i < children.Count; i++) Walk(children[i].GameObject, canvas, toCanvas);
     }
 }

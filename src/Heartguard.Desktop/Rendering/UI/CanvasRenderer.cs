@@ -16,8 +16,10 @@ namespace Heartguard.Desktop.Rendering.UI;
 /// Draws every active canvas over the 3D view, lowest sort order first, each element in hierarchy order (parents
 /// under children) with the alphas of the canvas groups above it multiplied in. Canvas units map onto the whole
 /// view through each element's full transform, so scaled or turned elements draw as they are placed. Shapes are
-/// anti-aliased by their signed distance, text by the font's distance field; all of it goes out in one batch.
-/// 3D objects placed under a canvas are not drawn yet.
+/// anti-aliased by their signed distance, text by the font's distance field, in as few batches as the 3D content
+/// allows. 3D objects placed under a canvas (a gem flying into the bar) are drawn by the scene renderer over the
+/// panel they fly in (the nearest canvas group above them, else the whole canvas) once that panel is drawn, and
+/// under everything after it, so the pause menu, the result screens and the fade cover them.
 /// </summary>
 internal sealed class CanvasRenderer : IDisposable
 {
@@ -98,11 +100,21 @@ internal sealed class CanvasRenderer : IDisposable
     /// <summary>Elements drawn in the last frame.</summary>
     public int ElementsDrawn { get; private set; }
 
-    /// <summary>Draws the canvases into the bound target of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
-    public void Draw(GameHost host, int width, int height)
+    // Where the 3D content under the canvases goes, during a draw: the scene renderer and its target.
+    private SceneRenderer? _content;
+    private uint _contentTarget;
+
+    /// <summary>
+    /// Draws the canvases into the bound target <paramref name="target"/> of <paramref name="width"/> ×
+    /// <paramref name="height"/> pixels; with <paramref name="content"/>, the 3D content under them too, in its place.
+    /// </summary>
+    public void Draw(GameHost host, int width, int height, SceneRenderer? content = null, uint target = 0)
     {
         _width = width;
         _height = height;
+        _content = content;
+        _contentTarget = target;
+        content?.CanvasContent.Clear();
         ElementsDrawn = 0;
         CanvasSearch.Find(host, _canvases);
         if (_canvases.Count == 0) return;
@@ -120,23 +132,18 @@ internal sealed class CanvasRenderer : IDisposable
         }
 
         Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthTest();
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.EnableColorBlend();
-        SceneRenderer.BlendOver();
-        _program.Use();
-        GlProgram.Set(_viewSize, new Vector2(width, height));
-        GlProgram.SetTexture(_sprites, 0, _atlas.TextureId);
-        GlProgram.SetTexture(_fontRegular, 1, _regular.TextureId);
-        GlProgram.SetTexture(_fontBold, 2, _bold.TextureId);
+        BeginElements();
 
         for (int i = 0; i < _canvases.Count; i++)
         {
             var canvas = _canvases[i];
             var toCanvas = canvas.Transform.WorldToLocal;
             DrawNode(canvas.GameObject, canvas, toCanvas, 1f);
+            // Content outside any panel is drawn over its whole canvas, in its space, before the next canvas.
+            DrawPendingContent();
         }
         _quads.Flush();
+        _content = null;
 
         Rlgl.ActiveTextureSlot(2);
         Rlgl.DisableTexture();
@@ -149,13 +156,47 @@ internal sealed class CanvasRenderer : IDisposable
         Rlgl.SetBlendMode(BlendMode.Alpha);
     }
 
+    /// <summary>The state the elements are drawn in; set again after 3D content has been drawn between them.</summary>
+    private void BeginElements()
+    {
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.EnableColorBlend();
+        SceneRenderer.BlendOver();
+        _program.Use();
+        GlProgram.Set(_viewSize, new Vector2(_width, _height));
+        GlProgram.SetTexture(_sprites, 0, _atlas.TextureId);
+        GlProgram.SetTexture(_fontRegular, 1, _regular.TextureId);
+        GlProgram.SetTexture(_fontBold, 2, _bold.TextureId);
+    }
+
+    /// <summary>Draws the 3D content gathered so far, over the elements drawn before and under the ones after.</summary>
+    private void DrawPendingContent()
+    {
+        if (_content == null || !_content.CanvasContent.HasContent) return;
+        _quads.Flush();
+        _content.DrawCanvasContent(_contentTarget, _width, _height);
+        BeginElements();
+    }
+
     private void DrawNode(GameObject obj, Canvas canvas, in Matrix4x4 toCanvas, float alpha)
     {
         if (!obj.ActiveSelf || obj.IsDestroyed) return;
         var comps = obj.Components;
+        bool panel = false;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is CanvasGroup g && g.Enabled && g.State != LifecycleState.Destroyed) alpha *= g.Alpha;
-        if (alpha <= 0f) return;
+            if (comps[i] is CanvasGroup g && g.Enabled && g.State != LifecycleState.Destroyed)
+            {
+                alpha *= g.Alpha;
+                panel = true;
+            }
+        if (alpha <= 0f)
+        {
+            // A faded group hides its elements, not the 3D content flying through it.
+            _content?.CanvasContent.AddTree(obj, canvas, toCanvas);
+            if (panel) DrawPendingContent();
+            return;
+        }
 
         for (int i = 0; i < comps.Count; i++)
         {
@@ -173,9 +214,11 @@ internal sealed class CanvasRenderer : IDisposable
             }
             ElementsDrawn++;
         }
+        _content?.CanvasContent.Add(obj, canvas, toCanvas);
 
         var children = obj.Transform.Children;
         for (int i = 0; i < children.Count; i++) DrawNode(children[i].GameObject, canvas, toCanvas, alpha);
+        if (panel) DrawPendingContent();
     }
 
     private Affine MapOf(RectTransform rt, Canvas canvas, in Matrix4x4 toCanvas)

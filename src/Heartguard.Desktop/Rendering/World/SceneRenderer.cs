@@ -526,14 +526,17 @@ internal sealed class SceneRenderer : IDisposable
         if (forward.Z < 0f) _visibleRanges.Reverse();
     }
 
+    /// <summary>The 3D content under the canvases waiting to be drawn; the canvas renderer fills it in hierarchy order.</summary>
+    internal CanvasContentCollector CanvasContent => _canvasContent;
+
     /// <summary>
-    /// Draws the 3D content under the canvases (gems and emotions flying into the bar) over the finished view, in
-    /// each canvas's space through an orthographic view from in front of it: meshes lit by a fixed key light,
-    /// particles as flat quads. Without depth: such content is small, convex or see-through, and on top.
+    /// Draws the 3D content gathered in <see cref="CanvasContent"/> (gems and emotions flying into the bar) over what
+    /// is drawn so far, in its canvas's space through an orthographic view from in front of it: meshes lit by a fixed
+    /// key light, particles as flat quads; then empties it. Without depth: such content is small, convex or
+    /// see-through, and on top of what came before it in the canvas, under what comes after.
     /// </summary>
-    public void DrawCanvasContent(GameHost host, uint target, int width, int height)
+    public void DrawCanvasContent(uint target, int width, int height)
     {
-        _canvasContent.Collect(host);
         var meshes = _canvasContent.Meshes;
         var particles = _canvasContent.Particles;
         if (meshes.Count == 0 && particles.Count == 0) return;
@@ -551,6 +554,7 @@ internal sealed class SceneRenderer : IDisposable
         if (meshes.Count > 0) DrawCanvasMeshes(meshes, viewProj, eye);
         if (particles.Count > 0) DrawCanvasParticles(particles, viewProj, eye);
         Restore();
+        _canvasContent.Clear();
     }
 
     /// <summary>The canvas content's meshes, lit by a fixed key light without shadows or fog.</summary>

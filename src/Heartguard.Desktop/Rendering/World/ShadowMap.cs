@@ -1,8 +1,9 @@
+using Heartguard.Desktop.Rendering.Gl;
 using Raylib_cs;
 
 namespace Heartguard.Desktop.Rendering.World;
 
-/// <summary>A square depth texture with its framebuffer, rendered from the light.</summary>
+/// <summary>A square 16-bit depth texture with its framebuffer, rendered from the light.</summary>
 internal sealed class ShadowMap : IDisposable
 {
     private uint _fbo, _depth, _color;
@@ -12,7 +13,9 @@ internal sealed class ShadowMap : IDisposable
         Size = size;
         _fbo = Rlgl.LoadFramebuffer();
         Rlgl.EnableFramebuffer(_fbo);
-        _depth = Rlgl.LoadTextureDepth(size, size, false);
+        // 16 bits a texel where the driver takes it, else its default depth format.
+        _depth = GlDepthTexture.Load16(size);
+        if (_depth == 0) _depth = Rlgl.LoadTextureDepth(size, size, false);
         Rlgl.FramebufferAttach(_fbo, _depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         if (!Rlgl.FramebufferComplete(_fbo))
         {

@@ -92,13 +92,16 @@ internal static class TutorialPrefab
     /// <summary>How high on the admirer the cut-scene's camera aims, above his feet.</summary>
     public const float CutSceneTargetHeight = 0.9f;
 
-    /// <summary>The warning the voice gives, in words: a red ribbon low in the view, under the scene he is in.</summary>
+    /// <summary>
+    /// The warning the voice gives, in words: a red ribbon low in the view, under the scene he is in, and above the
+    /// strip where the voice lines are captioned, so that both read at once.
+    /// </summary>
     private static RectTransform BuildCaption(LevelBuildContext ctx)
     {
         var canvasObj = LevelCanvas.Create(ctx.Scene, "CutSceneCanvas");
         var ribbon = canvasObj.CreateUIChild("Caption");
         var rect = (RectTransform)ribbon.Transform;
-        rect.Place(new Vector2(0.5f, 0f), new Vector2(960f, 150f), new Vector2(0f, 250f));
+        rect.Place(new Vector2(0.5f, 0f), new Vector2(960f, 150f), new Vector2(0f, 425f));
         var shade = ribbon.CreateUIChild("Shade");
         ((RectTransform)shade.Transform).Stretch(0f, 0f, -12f, 12f);
         shade.AddComponent<Image>(i =>

@@ -10,16 +10,36 @@ namespace Heartguard.Game.Content.Sounds;
 internal sealed class Arrangement
 {
     private readonly double _framesPerBeat;
-    private readonly float[] _scratch = new float[Dsp.Frames(3f)];
+    private readonly float[] _scratch;
+    private float[]? _wet;
     private int _dirty;
 
-    public Arrangement(double bpm, int bars, uint seed)
+    public Arrangement(double bpm, int bars, uint seed) : this(bpm, bars, seed, null) { }
+
+    /// <summary>
+    /// A part that writes into the buffers of <paramref name="previous"/> (cleared), a finished part whose bus has
+    /// been mixed, of a loop at least as long, so pieces written part after part hold one part's buffers, not four
+    /// each. The bus may then be longer than the loop; only its first <see cref="Frames"/> samples are the part.
+    /// </summary>
+    public Arrangement(double bpm, int bars, uint seed, Arrangement? previous)
     {
         Bpm = bpm;
         Bars = bars;
         _framesPerBeat = 60.0 / bpm * Dsp.SampleRate;
         Frames = LoopFrames(bpm, bars);
-        Bus = new float[Frames];
+        if (previous != null && previous.Bus.Length >= Frames)
+        {
+            Bus = previous.Bus;
+            Array.Clear(Bus);
+            _scratch = previous._scratch;
+            Array.Clear(_scratch);
+            _wet = previous._wet;
+        }
+        else
+        {
+            Bus = new float[Frames];
+            _scratch = new float[Dsp.Frames(3f)];
+        }
         Random = new SynthRandom(seed);
     }
 
@@ -63,7 +83,10 @@ internal sealed class Arrangement
     {
         int d = Math.Max(1, (int)Math.Round(delayBeats * _framesPerBeat));
         var bus = Bus;
-        var wet = new float[Frames];
+        // The first pass reads echoes not yet written this pass: they start silent.
+        if (_wet == null || _wet.Length < Frames) _wet = new float[Frames];
+        var wet = _wet;
+        Array.Clear(wet);
         // Three passes around the loop let the echo of the loop's end reach its beginning.
         for (int pass = 0; pass < 3; pass++)
             for (int n = 0; n < Frames; n++)
@@ -79,14 +102,24 @@ internal sealed class Arrangement
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Mix(ReadOnlySpan<Arrangement> parts, ReadOnlySpan<float> gains, float peak)
     {
-        int frames = parts[0].Frames;
-        var o = new float[frames];
-        for (int p = 0; p < parts.Length; p++)
-        {
-            var bus = parts[p].Bus;
-            float g = gains[p];
-            for (int i = 0; i < frames; i++) o[i] += bus[i] * g;
-        }
+        var o = new float[parts[0].Frames];
+        for (int p = 0; p < parts.Length; p++) MixIn(o, parts[p], gains[p]);
+        return Master(o, peak);
+    }
+
+    /// <summary>Adds a part's bus at <paramref name="gain"/> to a mix; parts added in order make the same sum as <see cref="Mix"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static void MixIn(float[] mix, Arrangement part, float gain)
+    {
+        var bus = part.Bus;
+        for (int i = 0; i < mix.Length; i++) mix[i] += bus[i] * gain;
+    }
+
+    /// <summary>Saturates a finished mix gently and brings it to <paramref name="peak"/>, in place.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static float[] Master(float[] o, float peak)
+    {
+        int frames = o.Length;
         float max = 0f;
         for (int i = 0; i < frames; i++)
         {

@@ -63,21 +63,39 @@ internal static class GameMusic
     /// <summary>Writes one part of a piece.</summary>
     public static Arrangement WritePart(Piece piece, int part)
     {
-        var a = new Arrangement(piece.Bpm, piece.Bars, piece.Seed + (uint)part * 7919u);
+        var a = new Arrangement(piece.Bpm, piece.Bars, PartSeed(piece, part));
         piece.Parts[part](a);
         return a;
     }
+
+    private static uint PartSeed(Piece piece, int part) => piece.Seed + (uint)part * 7919u;
 
     /// <summary>Mixes the written parts of a piece into its clip.</summary>
     public static AudioClip Finish(Piece piece, ReadOnlySpan<Arrangement> parts) =>
         AudioClip.FromFloats(piece.Name, Dsp.SampleRate, 1, Arrangement.Mix(parts, piece.Gains, 0.85f));
 
-    /// <summary>Writes and mixes a whole piece on the calling thread.</summary>
-    public static AudioClip Render(Piece piece)
+    /// <summary>
+    /// Writes and mixes a whole piece on the calling thread, part after part into one set of buffers: the same
+    /// samples as <see cref="Finish"/> of every part, with a fraction of the memory.
+    /// </summary>
+    public static AudioClip Render(Piece piece) => Render(piece, null, out _);
+
+    /// <summary>
+    /// <see cref="Render(Piece)"/> in the buffers of <paramref name="previous"/> (the last part of a piece rendered
+    /// before, of a loop at least as long); <paramref name="last"/> is this piece's last part, for the next.
+    /// </summary>
+    public static AudioClip Render(Piece piece, Arrangement? previous, out Arrangement last)
     {
-        var parts = new Arrangement[piece.Parts.Length];
-        for (int p = 0; p < parts.Length; p++) parts[p] = WritePart(piece, p);
-        return Finish(piece, parts);
+        var mix = new float[Arrangement.LoopFrames(piece.Bpm, piece.Bars)];
+        var a = previous;
+        for (int p = 0; p < piece.Parts.Length; p++)
+        {
+            a = new Arrangement(piece.Bpm, piece.Bars, PartSeed(piece, p), a);
+            piece.Parts[p](a);
+            Arrangement.MixIn(mix, a, piece.Gains[p]);
+        }
+        last = a!;
+        return AudioClip.FromFloats(piece.Name, Dsp.SampleRate, 1, Arrangement.Master(mix, 0.85f));
     }
 
     private static void SchoolLead(Arrangement a, int half)

@@ -87,6 +87,26 @@ public class CollisionTests
     }
 
     [Fact]
+    public void ReceiverAddedWhileTouching_HearsTheNextStays_AndOneDestroyedHearsNoMore()
+    {
+        using var w = new TestWorld();
+        Floor(w);
+        var ball = Ball(w, new Vector3(0, 0.45f, 0)); // resting on the floor from the start
+        w.Steps(5); // contacts delivered to an object nobody on it listens to
+        var log = ball.GameObject.AddComponent<ContactLog>();
+        w.Steps(5);
+        Assert.InRange(log.Stays, 4, 5);
+
+        var second = ball.GameObject.AddComponent<ContactLog>();
+        w.Host.DestroyImmediate(log);
+        w.Steps(5);
+        int stays = log.Stays;
+        w.Steps(5);
+        Assert.Equal(stays, log.Stays);
+        Assert.InRange(second.Stays, 9, 10);
+    }
+
+    [Fact]
     public void BodyCarriedByMovingParent_MeetsEachPickupOnce_AndPushesObstacleWithOneEntry()
     {
         using var w = new TestWorld();

@@ -131,6 +131,24 @@ public class JointTests
     }
 
     [Fact]
+    public void KinematicAnchorOutOfCollisionDetection_StillCarriesTheDynamicLinkJoinedToIt()
+    {
+        using var w = new TestWorld();
+        var (upper, lower, top, _) = Chain(w, kinematic: false);
+        top.Enabled = false;
+        upper.IsKinematic = true;
+        upper.DetectCollisions = false;
+        for (int i = 1; i <= 100; i++)
+        {
+            upper.Transform.Position = new Vector3(0.02f * i, 5, 0); // 2 m to the side, 1 m/s
+            w.Steps(1);
+        }
+        w.Steps(50); // the link settles under the anchor that stopped
+        Assert.InRange(lower.Transform.Position.X, 1.9f, 2.1f);
+        Assert.InRange(Gap(upper, lower, new Vector3(0, -0.5f, 0)), 0f, 0.02f);
+    }
+
+    [Fact]
     public void JoinedBodies_DoNotCollideWithEachOther_UnlessAsked()
     {
         using var w = new TestWorld();

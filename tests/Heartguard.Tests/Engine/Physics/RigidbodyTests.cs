@@ -176,6 +176,73 @@ public class RigidbodyTests
         Assert.Equal(["body", "body"], log.TriggerEnters);
     }
 
+    [Fact]
+    public void DetectCollisionsOff_KinematicBodyTurnedDynamic_GoesOnFromItsTransformWithItsLastStepsVelocity()
+    {
+        using var w = new TestWorld();
+        var rb = Box(w, Vector3.Zero, Vector3.One, r => { Weightless(r); r.IsKinematic = true; r.DetectCollisions = false; });
+        w.Steps(1);
+        for (int i = 1; i <= 10; i++)
+        {
+            rb.Transform.Position = new Vector3(0, 0, 0.04f * i); // 2 m/s
+            rb.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.02f * i); // 1 rad/s
+            w.Steps(1);
+        }
+        Assert.InRange(rb.Velocity.Z, 1.99f, 2.01f);
+        Assert.InRange(rb.AngularVelocity.Y, 0.99f, 1.01f);
+        Assert.False(rb.IsSleeping);
+
+        // The order a ragdoll going limp uses: dynamic first, then back into collision detection.
+        rb.IsKinematic = false;
+        rb.DetectCollisions = true;
+        w.Steps(1);
+        Assert.InRange(rb.Transform.Position.Z, 0.439f, 0.441f);
+        Assert.InRange(rb.Velocity.Z, 1.99f, 2.01f);
+        Assert.InRange(rb.AngularVelocity.Y, 0.99f, 1.01f);
+        Assert.InRange(2f * MathF.Acos(Math.Clamp(rb.Transform.Rotation.W, -1f, 1f)), 0.219f, 0.221f);
+    }
+
+    [Fact]
+    public void DetectCollisionsOff_KinematicBodyTeleportedByItsRigidbody_TurnsDynamicThereAtRest()
+    {
+        using var w = new TestWorld();
+        var rb = Box(w, Vector3.Zero, Vector3.One, r => { Weightless(r); r.IsKinematic = true; r.DetectCollisions = false; });
+        w.Steps(2);
+        rb.Position = new Vector3(3, 0, 0);
+        rb.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.5f);
+        Assert.Equal(new Vector3(3, 0, 0), rb.Position);
+        rb.IsKinematic = false;
+        w.Steps(3);
+        Assert.Equal(new Vector3(3, 0, 0), rb.Transform.Position);
+        Assert.Equal(Vector3.Zero, rb.Velocity);
+        Assert.Equal(Vector3.Zero, rb.AngularVelocity);
+        Assert.InRange(2f * MathF.Acos(Math.Clamp(rb.Transform.Rotation.W, -1f, 1f)), 0.499f, 0.501f);
+    }
+
+    [Fact]
+    public void DetectCollisionsOn_AfterTheBodyMovedUndetected_BringsItsShapesBackWhereItIsNow()
+    {
+        using var w = new TestWorld();
+        var old = w.Scene.CreateObject("old place");
+        old.AddComponent<BoxCollider>(b => { b.Size = Vector3.One; b.IsTrigger = true; });
+        var oldLog = old.AddComponent<ContactLog>();
+        var fresh = w.Scene.CreateObject("new place");
+        fresh.Transform.Position = new Vector3(6, 0, 0);
+        fresh.AddComponent<BoxCollider>(b => { b.Size = Vector3.One; b.IsTrigger = true; });
+        var freshLog = fresh.AddComponent<ContactLog>();
+        var body = Box(w, new Vector3(0, 3, 0), Vector3.One, r => { r.IsKinematic = true; r.DetectCollisions = false; }, "body");
+        w.Steps(2);
+        body.Transform.Position = Vector3.Zero; // into the old place unseen, then away
+        w.Steps(2);
+        body.Transform.Position = new Vector3(6, 0, 0);
+        w.Steps(2);
+
+        body.DetectCollisions = true;
+        w.Steps(1);
+        Assert.Equal(["body"], freshLog.TriggerEnters);
+        Assert.Empty(oldLog.TriggerEnters);
+    }
+
     [Theory]
     [InlineData(2.5f, null, false)]  // the default threshold: a body turning in place stays awake
     [InlineData(2.5f, 3f, true)]     // under its own threshold it falls asleep after a second
@@ -209,6 +276,29 @@ public class RigidbodyTests
         Assert.Equal(new Vector3(0.1f, 0, 0), rb.Transform.Position);
         Assert.InRange(rb.Velocity.X, 4.99f, 5.01f);
         Assert.InRange(rb.AngularVelocity.Y, 9.99f, 10.01f);
+    }
+
+    [Fact]
+    public void Kinematic_ThatStopsMovingOrTurning_ReportsNoVelocityFromTheNextStep()
+    {
+        using var w = new TestWorld();
+        var rb = Box(w, Vector3.Zero, Vector3.One, r => r.IsKinematic = true);
+        w.Steps(1);
+        rb.Transform.Position = new Vector3(0.1f, 0, 0);
+        rb.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.2f);
+        w.Steps(1);
+        Assert.InRange(rb.Velocity.X, 4.99f, 5.01f);
+        Assert.InRange(rb.AngularVelocity.Y, 9.99f, 10.01f);
+
+        // Still turning, no longer moving; then held still. What is left is the rounding of the last step's move.
+        rb.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.4f);
+        w.Steps(1);
+        Assert.InRange(rb.Velocity.Length(), 0f, 1e-4f);
+        Assert.InRange(rb.AngularVelocity.Y, 9.99f, 10.01f);
+        w.Steps(1);
+        Assert.InRange(rb.Velocity.Length(), 0f, 1e-4f);
+        Assert.InRange(rb.AngularVelocity.Length(), 0f, 1e-4f);
+        Assert.Equal(new Vector3(0.1f, 0, 0), rb.Transform.Position);
     }
 
     [Fact]

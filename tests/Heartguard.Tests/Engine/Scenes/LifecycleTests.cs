@@ -110,6 +110,40 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void ComponentSwitchedOffAndOnAgain_StartsOnceAndIsUpdatedOncePerFrame_WhetherOrNotAFramePassedBetween()
+    {
+        using var w = new TestWorld();
+        var r = w.Scene.CreateObject("o").AddComponent<Recorder>();
+        r.Enabled = false; // before its first frame: it must still start once, when it is on again
+        r.Enabled = true;
+        w.Step();
+        Assert.Single(r.Calls, "Start");
+        Assert.Single(r.Calls, "Update");
+
+        var late = w.Scene.CreateObject("late").AddComponent<Recorder>();
+        late.Enabled = false; // off through its first frame, so it is not started then
+        w.Step();
+        late.Enabled = true;
+        w.Step();
+        Assert.Single(late.Calls, "Start");
+
+        r.Calls.Clear();
+        r.Enabled = false;
+        r.Enabled = true; // within one frame
+        w.Step();
+        Assert.Single(r.Calls, "Update");
+        Assert.Single(r.Calls, "LateUpdate");
+
+        r.Enabled = false;
+        w.Step(2); // the frames drop it from their lists
+        r.Calls.Clear();
+        r.Enabled = true;
+        w.Step();
+        Assert.Equal(["OnEnable", "Update", "LateUpdate"], r.Calls.Where(c => c != "FixedUpdate"));
+        Assert.DoesNotContain("Start", r.Calls);
+    }
+
+    [Fact]
     public void DestroyInAwake_ObjectNeverStarts()
     {
         using var w = new TestWorld();

@@ -50,6 +50,8 @@ public class SaveStoreTests
     [InlineData(".hidden")]
     [InlineData("with.dot")]
     [InlineData("")]
+    [InlineData("SaveData\n")]
+    [InlineData("SaveData\r\n")]
     public void Keys_ThatCouldLeaveTheDirectoryOrClashWithOtherFiles_AreRejected(string key)
     {
         using var dir = new TempDirectory();
@@ -121,7 +123,8 @@ public class SaveStoreTests
         var store = new SaveStore(dir.Path);
         int dead = DeadProcessId();
         string[] stale = { $".SaveData.{dead}.tmp", $".Other_key.{dead}.tmp" };
-        string[] kept = { $".SaveData.{Environment.ProcessId}.tmp", ".SaveData.tmp", $"SaveData.{dead}.tmp", $".SaveData.{dead}.tmp.bak", "notes.tmp", "SaveData" };
+        string[] kept = { $".SaveData.{Environment.ProcessId}.tmp", ".SaveData.tmp", $"SaveData.{dead}.tmp", $".SaveData.{dead}.tmp.bak", "notes.tmp", "SaveData",
+            $".SaveData.{dead}.tmp\n", $".Save.Data.{dead}.tmp", $"..{dead}.tmp", ".SaveData..tmp", $".SaveData.{dead}x.tmp" };
         foreach (var name in stale.Concat(kept)) File.WriteAllText(dir.File(name), "x");
         Directory.CreateDirectory(dir.File($".Dir.{dead}.tmp"));
 

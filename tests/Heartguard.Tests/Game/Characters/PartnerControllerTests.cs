@@ -50,4 +50,41 @@ public class PartnerControllerTests
         Assert.Null(partner.SpinTween);
         Assert.True(Rotation.Angle(Quaternion.Identity, anim.Transform.LocalRotation) < 0.01f, "upright and facing the walk again");
     }
+
+    // Once her ending has begun a late gift or knock-out leaves her be: no spin, no clap, no sulk in her answer.
+    [Theory]
+    [InlineData("walk", 'G')]
+    [InlineData("walk", 'B')]
+    [InlineData("walk", 'K')]
+    [InlineData("kiss", 'G')]
+    [InlineData("kiss", 'K')]
+    public void LateGiftOrKnockOut_AfterHerEndingBegan_LeavesHerBe(string ending, char late)
+    {
+        using var w = new RunWorld(_ => Level(6, 16));
+        w.TapToStart();
+        w.WaitForWalk();
+        var partner = w.Partner;
+        var anim = partner.characterAnimation;
+        if (ending == "walk")
+        {
+            w.StepUntil(() => GameManager.instance!.isGameComplete, 10f);
+            w.StepSeconds(1.5f);                                    // at her mark, thinking
+            Assert.Equal(AnimationType.THINK, anim.currentAnimationType);
+        }
+        else
+        {
+            GameFlowManager.OnKissStalkerEvent.Raise(0.2f);
+            w.StepSeconds(0.3f);
+            Assert.Equal(AnimationType.KISS, anim.currentAnimationType);
+        }
+        var before = anim.currentAnimationType;
+
+        if (late == 'K') GameFlowManager.OnKillStalkerEvent.Raise();
+        else GameFlowManager.OnPickupEvent.Raise(late == 'G' ? PickupType.GOOD : PickupType.BAD);
+        w.Step();
+
+        Assert.Equal(before, anim.currentAnimationType);
+        Assert.Null(partner.SpinTween);
+        Assert.Equal(0, partner._pickupGoodParticle!.PlayCount + partner._pickupBadParticle!.PlayCount);
+    }
 }

@@ -1,10 +1,13 @@
 using System.Numerics;
+using Heartguard.Engine.Input;
 using Heartguard.Engine.UI;
 using Heartguard.Game.Characters;
 using Heartguard.Game.Content.Format;
+using Heartguard.Game.Core;
 using Heartguard.Game.Gameplay;
 using Heartguard.Game.Happiness;
 using Heartguard.Game.Services;
+using Heartguard.Game.UI;
 using Heartguard.Tests.Support;
 using static Heartguard.Tests.Support.RunWorld;
 
@@ -50,6 +53,44 @@ public class TutorialTests
         w.StepSeconds(2f);
         Assert.False(t._holder.GameObject.ActiveSelf);
         Assert.Equal(1f, t._canvasGroup.Alpha, 3);
+    }
+
+    // Without a press: the first steering by key hides the hand, and so does the end of the walk or a stolen kiss,
+    // after which nothing steers any more.
+    [Theory]
+    [InlineData("key")]
+    [InlineData("complete")]
+    [InlineData("kiss")]
+    public void Hand_GoesAtTheFirstKeySteering_OrWhenTheWalkStops_WithoutAPress(string what)
+    {
+        using var w = new RunWorld(_ => what == "kiss" ? Level(6, 40, Hand(), StalkerAt(2.4f, 30f, alertRadius: 1f)) : Level(6, 16, Hand()));
+        var t = w.Find<Tutorial>()!;
+        int kisses = 0, completes = 0;
+        GameFlowManager.OnKissStalkerEvent.Subscribe(_ => kisses++);
+        GameFlowManager.OnGameCompleteEvent.Subscribe(() => completes++);
+        w.TapToStart();
+        w.StepSeconds(2.4f);
+        Assert.True(t._holder.GameObject.ActiveSelf && t._canvasGroup.Alpha > 0.99f);
+
+        if (what == "key")
+        {
+            w.Press(Control.SteerRight);
+            w.Step();
+        }
+        else if (what == "kiss")
+        {
+            // He reaches her: the kiss starts at once.
+            var admirer = w.Find<Stalker>()!;
+            admirer.Transform.Position = w.Partner.Transform.Position + Vector3.UnitX;
+            admirer._awarenessTrigger.OnTriggerEnterEvent.Raise();
+            w.Step();
+        }
+        else w.StepUntil(() => completes > 0, 15f);
+        Assert.Equal(what == "kiss" ? 1 : 0, kisses);
+        Assert.False(t._holder.GameObject.ActiveSelf, "the hand still shows");
+        float stopped = t._handRect.AnchoredPosition.X;
+        w.StepSeconds(0.3f);
+        Assert.Equal(stopped, t._handRect.AnchoredPosition.X);
     }
 
     [Fact]
@@ -139,5 +180,53 @@ public class TutorialTests
         Assert.Equal("DON'T LET HIM NEAR HER!", words.Content);
         w.StepSeconds(0.4f);
         Assert.False(caption.GameObject.ActiveInHierarchy);   // gone when play resumes
+    }
+
+    [Fact]
+    public void StalkerCutScene_WithCaptionsOn_TheVoicesCaptionAndTheRibbonDoNotOverlap_AndTheHandStepsAside()
+    {
+        var stalker = new StalkerPlacement
+        {
+            Id = "first", Position = new[] { 2.4f, 0f, 14f }, Rotation = new[] { 0f, -90f, 0f },
+            AlertRadius = 4f, MoveTowardPlayer = false,
+        };
+        using var w = new RunWorld(_ => Level(6, 40, stalker, new TutorialPlacement { Type = TutorialType.Stalker, Stalker = "first" }, Hand()));
+        SettingsManager.instance!.Change(x => x.captions = true);
+        var ribbon = w.Find<EnemyTutorial>()!._caption!;
+        var hand = w.Find<Tutorial>()!._holder.GameObject;
+        var captions = CommonStuffs.instance!.GetComponentInChildren<UICaptions>()!;
+        w.TapToStart();
+        w.StepSeconds(2.4f);
+        Assert.True(hand.ActiveInHierarchy);                       // nobody has pressed yet
+        w.StepUntil(() => captions.Shown == AudioManager.WarningLine, 12f);
+        Assert.True(ribbon.GameObject.ActiveInHierarchy);
+        Assert.False(hand.ActiveInHierarchy, "the drag hint shows while input is off");
+
+        // Both as fractions of the view's height, the ribbon with its shade.
+        (float Low, float High) Span(Heartguard.Engine.Scenes.Transform t)
+        {
+            var canvas = Canvas.Above(t)!;
+            Span<Vector3> corners = stackalloc Vector3[4];
+            ((RectTransform)t).GetWorldCorners(corners);
+            float low = float.MaxValue, high = float.MinValue;
+            foreach (var c in corners)
+            {
+                float y = canvas.WorldToCanvas(c).Y / canvas.ReferenceResolution.Y + 0.5f;
+                (low, high) = (MathF.Min(low, y), MathF.Max(high, y));
+            }
+            for (int i = 0; i < t.ChildCount; i++)
+            {
+                var (l, h) = Span(t.GetChild(i));
+                (low, high) = (MathF.Min(low, l), MathF.Max(high, h));
+            }
+            return (low, high);
+        }
+        var strip = Span(captions.Transform);
+        var red = Span(ribbon);
+        Assert.True(red.Low > strip.High || red.High < strip.Low, $"the caption spans {strip}, the ribbon {red}");
+
+        w.StepUntil(() => InputManager.instance!.IsInputLive, 3f);
+        w.Step();
+        Assert.True(hand.ActiveInHierarchy, "the drag hint is back with the steering");
     }
 }

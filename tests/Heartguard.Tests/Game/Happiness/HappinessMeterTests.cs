@@ -168,6 +168,39 @@ public class HappinessMeterTests
         Assert.Equal(15f, Meter._sliderHappy.Value, 3);
     }
 
+    // The run's ending fixes the value: a gift that arrives, a gem, an obstacle or a knock-out after it moves
+    // neither the value nor her mood and shows no change; the next level counts again.
+    [Theory]
+    [InlineData("complete", 'G')]
+    [InlineData("complete", 'B')]
+    [InlineData("complete", 'M')]
+    [InlineData("complete", 'O')]
+    [InlineData("complete", 'K')]
+    [InlineData("kiss", 'K')]
+    [InlineData("kiss", 'G')]
+    public void AfterTheEnding_NoScoringEventChangesTheValueOrMood_UntilTheNextLevel(string ending, char late)
+    {
+        using var g = Loaded();
+        GameFlowManager.OnGameStartEvent.Raise();
+        foreach (var e in "GGG") Raise(e);                  // 35, sad: a good item or a knock-out would make her happy
+        int changes = 0;
+        Meter.OnHappinessChangeEvent.Subscribe(_ => changes++);
+        if (ending == "complete") GameFlowManager.OnGameCompleteEvent.Raise();
+        else GameFlowManager.OnKissStalkerEvent.Raise(0.2f);
+
+        Raise(late);
+        g.StepSeconds(0.5f);
+        Assert.Equal((35, HappinessType.SAD, 0), (Meter.happinessValue, GameManager.instance!.HappinessType, changes));
+        Assert.Equal(35f, Meter._sliderHappy.Value, 3);
+
+        int inits = 0;
+        GameManager.instance.OnInit.Subscribe(() => inits++);
+        g.LevelManager.ReloadLevel();
+        g.StepUntil(() => inits == 1);
+        Raise('G');
+        Assert.Equal((15, 1), (Meter.happinessValue, changes));
+    }
+
     [Fact]
     public void Reload_SoonAfterStart_CancelsThePendingShow_NextStartWaitsItsTwoSeconds()
     {

@@ -181,6 +181,46 @@ public class EndingTests
         Assert.Equal(0f, w.Player.Holder.LocalPosition.X, 2);
     }
 
+    [Fact]
+    public void LoosePropAfterTheWalk_KnocksAWaitingAdmirerOver_ButTheEndingStaysAsItWas()
+    {
+        // Three good gifts: 35, one short of the mark, so a late knock-out's +10 would turn her answer round.
+        using var w = new RunWorld(_ => Level(6, 24, Gift(PickupType.GOOD, 0f, 4f), Gift(PickupType.GOOD, 0f, 8f),
+            Gift(PickupType.GOOD, 0f, 12f), StalkerAt(2.4f, 6f, alertRadius: 1f)));
+        var admirer = w.Find<Stalker>()!;
+        var meter = Heartguard.Game.Happiness.HappinessMeter.instance!;
+        w.TapToStart();
+        w.StepUntil(() => w.Count("complete") == 1, 20f);
+        Assert.Equal(35, meter.happinessValue);
+        Assert.False(admirer.hasGivenUp && admirer.isLeaving);  // he waits where he stood, well before the end
+
+        // A prop still tumbling reaches him while she thinks.
+        w.StepSeconds(0.5f);
+        var prop = w.Game.LevelScene!.CreateObject("Crate");
+        prop.Tag = "Draggable";
+        prop.Transform.Position = admirer.Transform.Position + new Vector3(0f, 1f, -1.2f);
+        prop.AddComponent<Heartguard.Engine.Physics.BoxCollider>(b => b.Size = new Vector3(0.4f, 0.4f, 0.4f));
+        prop.AddComponent<Heartguard.Engine.Physics.Rigidbody>(r =>
+        {
+            r.UseGravity = false;
+            r.Mass = 3f;
+            r.Velocity = new Vector3(0f, 0f, 6f);
+        });
+        var hips = admirer._ragdollSystem._hipRigidbody;
+        float hipsAt = hips.Position.Z;
+        w.StepSeconds(0.5f);
+        Assert.True(admirer.isDead, "he falls");
+        Assert.True(hips.Position.Z > hipsAt + 0.2f, "pushed away from the prop");
+
+        PlayPastTheEnding(w, 8f);
+        AssertOneEnding(w);
+        Assert.Equal(0, w.Count("kill stalker"));
+        Assert.Equal(1, w.Count("angry"));
+        Assert.Equal(35, meter.happinessValue);
+        Assert.Equal(0, admirer._deadParticle.PlayCount);
+        Assert.DoesNotContain(admirer._stalkerBody._meshRenderer, r => admirer._stalkerBody._deadMaterial.Contains(r.Material));
+    }
+
     public static TheoryData<float, float> ObstaclesMet() => new()
     {
         // his lane, the obstacle's x

@@ -44,6 +44,28 @@ public class RendererWindowTests
         Assert.True(rightX > png.Width * 0.75 && leftX < png.Width * 0.25, $"right marker at {rightX}, left at {leftX}");
     }
 
+    [WindowFact]
+    public void CanvasContent_IsDrawnInItsPlace_UnderTheElementsAfterIt()
+    {
+        using var dir = new TempDirectory();
+        var shot = dir.File("shot.png");
+        var (code, output) = WindowProcess.RunDemo($"cover --frames 30 --screenshot {shot}", TimeSpan.FromSeconds(120));
+        Assert.True(code == 0, $"exit code {code}: {output}");
+        var png = PngImage.Read(shot);
+        int w = png.Width;
+
+        // The strip, later in the canvas than the box and the particles, hides their middle rows...
+        int inStripBox = CountNear(png, DemoScene.CanvasBox, 0, 378, w / 2, 432);
+        int inStripParticles = CountNear(png, DemoScene.CanvasParticles, w / 2, 378, w, 432);
+        Assert.True(inStripBox == 0 && inStripParticles == 0, $"box {inStripBox}, particles {inStripParticles} drawn over the strip");
+        Assert.True(CountNear(png, DemoScene.Cover, 0, 378, w, 432) > w * 50, "no strip");
+        // ...and they still show above and below it.
+        Assert.True(CountNear(png, DemoScene.CanvasBox, 0, 320, w / 2, 375) + CountNear(png, DemoScene.CanvasBox, 0, 435, w / 2, 640) > 500,
+            "no box beside the strip");
+        Assert.True(CountNear(png, DemoScene.CanvasParticles, w / 2, 320, w, 375) + CountNear(png, DemoScene.CanvasParticles, w / 2, 435, w, 640) > 500,
+            "no particles beside the strip");
+    }
+
     private static bool Near((byte r, byte g, byte b) p, Heartguard.Engine.Mathematics.Color c) =>
         Math.Abs(p.r - c.R * 255) < 12 && Math.Abs(p.g - c.G * 255) < 12 && Math.Abs(p.b - c.B * 255) < 12;
 

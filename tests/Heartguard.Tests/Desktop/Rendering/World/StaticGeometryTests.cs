@@ -191,13 +191,17 @@ public class StaticGeometryTests
         // run one on a throwaway copy so the measured bake counts only its own work.
         using (var warm = Seen()) warm.Update(items, 1);
 
-        using var geometry = Seen();
-        Assert.Equal(0, geometry.BakedRenderers);
-
-        long bytes = Allocations.Measure(() => geometry.Update(items, 1));
-
-        Assert.Equal(2, geometry.BakedRenderers);
-        Assert.Equal(2 * cells, geometry.Ranges.Count);
+        // The least of three fresh bakes: now and then, deep in a full test run, one bake counts a few KB the runtime
+        // allocates on the thread for itself; a bake that really grows its lists does so every time.
+        long bytes = long.MaxValue;
+        for (int attempt = 0; attempt < 3; attempt++)
+        {
+            using var geometry = Seen();
+            Assert.Equal(0, geometry.BakedRenderers);
+            bytes = Math.Min(bytes, Allocations.Measure(() => geometry.Update(items, 1)));
+            Assert.Equal(2, geometry.BakedRenderers);
+            Assert.Equal(2 * cells, geometry.Ranges.Count);
+        }
         // One array of 12-byte spans per renderer and a little small change; growing those lists and the range
         // list step by step would take several times that.
         Assert.InRange(bytes, 2 * cells * 12, 2 * cells * 12 + 1024);

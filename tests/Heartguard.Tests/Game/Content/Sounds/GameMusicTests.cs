@@ -1,0 +1,30 @@
+using Heartguard.Game.Content.Sounds;
+
+namespace Heartguard.Tests.Game.Content.Sounds;
+
+public sealed class GameMusicTests
+{
+    public static TheoryData<string> Pieces => new() { GameMusic.School.Name, GameMusic.Park.Name, GameMusic.Beach.Name };
+
+    private static GameMusic.Piece Piece(string name) =>
+        new[] { GameMusic.School, GameMusic.Park, GameMusic.Beach }.Single(p => p.Name == name);
+
+    [Theory]
+    [MemberData(nameof(Pieces))]
+    public void Render_PartAfterPartInSharedBuffers_GivesTheSamplesOfEveryPartWrittenApartAndMixed(string name)
+    {
+        var piece = Piece(name);
+        // The school lead echoes, so its second half writes into an echo buffer the first half left behind.
+        var parts = Enumerable.Range(0, piece.Parts.Length).Select(p => GameMusic.WritePart(piece, p)).ToArray();
+        var apart = GameMusic.Finish(piece, parts);
+
+        var shared = GameMusic.Render(piece);
+        // In the buffers the longest loop left behind, longer than this piece's and full of its sound.
+        GameMusic.Render(GameMusic.Beach, null, out var beach);
+        var inLonger = GameMusic.Render(piece, beach, out _);
+
+        Assert.Equal(apart.Frames, shared.Frames);
+        Assert.True(apart.Samples.SequenceEqual(shared.Samples), $"{name}: the samples differ");
+        Assert.True(apart.Samples.SequenceEqual(inLonger.Samples), $"{name}: the samples differ in reused buffers");
+    }
+}
