@@ -27,15 +27,19 @@ public sealed class GameRandom
         _random.NextBytes(b);
         b[6] = (byte)((b[6] & 0x0F) | 0x40);
         b[8] = (byte)((b[8] & 0x3F) | 0x80);
-        return string.Create(36, b.ToArray(), static (span, bytes) =>
+        // The 16 bytes travel to the formatter as two numbers, so the text is the only allocation.
+        var halves = (System.Buffers.Binary.BinaryPrimitives.ReadUInt64BigEndian(b),
+            System.Buffers.Binary.BinaryPrimitives.ReadUInt64BigEndian(b[8..]));
+        return string.Create(36, halves, static (span, h) =>
         {
             const string hex = "0123456789abcdef";
             int p = 0;
             for (int i = 0; i < 16; i++)
             {
                 if (i is 4 or 6 or 8 or 10) span[p++] = '-';
-                span[p++] = hex[bytes[i] >> 4];
-                span[p++] = hex[bytes[i] & 0xF];
+                int v = (int)(((i < 8 ? h.Item1 : h.Item2) >> (8 * (7 - (i & 7)))) & 0xFF);
+                span[p++] = hex[v >> 4];
+                span[p++] = hex[v & 0xF];
             }
         });
     }

@@ -46,6 +46,7 @@ public sealed partial class PhysicsWorld
 
     private World CreateWorld()
     {
+        WarmUpEngine();
         // Contacts start afresh every step. Carried over from step to step (the engine's default), the same bodies in
         // the same poses now and then came out of a step differently in another process, so a replay went its own
         // way after a ragdoll had touched something.

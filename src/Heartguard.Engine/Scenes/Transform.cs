@@ -17,9 +17,6 @@ public class Transform
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _dirty = true;
 
-    /// <summary>The pose delegates tweens of this transform share (made on the first tween).</summary>
-    internal Tweening.TransformAccessors? TweenAccessors;
-
     /// <summary>
     /// Counts the times this transform's world pose went stale (its own or an ancestor's local pose, scale or parent
     /// changed). Read while <see cref="IsWorldPoseFresh"/>, an unchanged count means an unchanged world pose.

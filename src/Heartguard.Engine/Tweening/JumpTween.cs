@@ -9,26 +9,31 @@ namespace Heartguard.Engine.Tweening;
 /// </summary>
 internal sealed class JumpTween : Tween
 {
-    private readonly Func<Vector3> _getter;
-    private readonly Action<Vector3> _setter;
-    private readonly Vector3 _endOrChange;
-    private readonly float _power;
-    private readonly int _jumps;
+    private ValueAccess<Vector3> _access;
+    private Vector3 _endOrChange;
+    private float _power;
+    private int _jumps;
     private Vector3 _start, _end;
 
-    public JumpTween(TweenManager manager, Func<Vector3> getter, Action<Vector3> setter, Vector3 end, float power, int jumps, float duration)
-        : base(manager, duration)
+    public JumpTween(TweenManager manager) : base(manager, 0f) { }
+
+    /// <summary>Fills a new or reused tween.</summary>
+    public JumpTween Set(ValueAccess<Vector3> access, Vector3 end, float power, int jumps, float duration)
     {
-        _getter = getter;
-        _setter = setter;
+        Reuse(duration);
+        _access = access;
         _endOrChange = end;
         _power = power;
         _jumps = Math.Max(1, jumps);
+        _start = _end = Vector3.Zero;
+        return this;
     }
+
+    private protected override void Release() => _access = default;
 
     private protected override void Begin()
     {
-        _start = _getter();
+        _start = _access.Get();
         _end = Relative ? _start + _endOrChange : _endOrChange;
     }
 
@@ -36,13 +41,13 @@ internal sealed class JumpTween : Tween
 
     internal override void Evaluate(int loop, double p, bool callbacks)
     {
-        if (p >= 1.0) { _setter(_end); return; }
-        if (p <= 0.0) { _setter(_start); return; }
+        if (p >= 1.0) { _access.Set(_end); return; }
+        if (p <= 0.0) { _access.Set(_start); return; }
         float e = EaseProgress(p);
         var straight = _start + (_end - _start) * e;
         double phase = p * _jumps;
         float q = (float)(phase - Math.Floor(phase));
         straight.Y += _power * 4f * q * (1f - q);
-        _setter(straight);
+        _access.Set(straight);
     }
 }

@@ -32,6 +32,19 @@ public sealed class Sequence : Tween
         EaseKind = Ease.Linear;
     }
 
+    /// <summary>Empties a reused sequence, as new.</summary>
+    internal Sequence Renew()
+    {
+        Reuse(0f);
+        EaseKind = Ease.Linear;
+        _entries.Clear();
+        _lastStart = 0.0;
+        _length = 0.0;
+        _timelineLoop = 0;
+        _timelinePos = Before;
+        return this;
+    }
+
     /// <summary>Adds <paramref name="tween"/> at the current end of the timeline.</summary>
     public Sequence Append(Tween tween)
     {
@@ -110,6 +123,7 @@ public sealed class Sequence : Tween
     public new Sequence OnUpdate(Action? callback) => (Sequence)base.OnUpdate(callback);
     public new Sequence OnComplete(Action? callback) => (Sequence)base.OnComplete(callback);
     public new Sequence OnKill(Action? callback) => (Sequence)base.OnKill(callback);
+    public new Sequence SetRecyclable() => (Sequence)base.SetRecyclable();
 
     private static double Seconds(float s) => s > 0f ? s : 0.0;
 
@@ -252,6 +266,17 @@ public sealed class Sequence : Tween
                 if (!Active) return;
             }
         }
+    }
+
+    /// <summary>A pooled sequence hands its recyclable tweens back as well and forgets its timeline.</summary>
+    private protected override void Release()
+    {
+        for (int i = 0; i < _entries.Count; i++)
+        {
+            var tween = _entries[i].Tween;
+            if (tween is { Recyclable: true, Pooled: false }) Manager.Recycle(tween);
+        }
+        _entries.Clear();
     }
 
     private protected override void OnStopped()

@@ -4,29 +4,24 @@ using Heartguard.Engine.Scenes;
 namespace Heartguard.Engine.Tweening;
 
 /// <summary>
-/// One transform's pose getters and setters as delegates, each made the first time a tween of that kind asks for
-/// it and reused after, so starting a tween on a transform makes no new delegates and no closure.
+/// A transform's pose read and written by static delegates that are handed the transform, so starting a tween on
+/// any transform, even one made a moment ago, makes no delegate and no closure.
 /// </summary>
-internal sealed class TransformAccessors
+internal static class TransformAccessors
 {
-    private readonly Transform _t;
-    private Func<Vector3>? _getPosition, _getLocalPosition, _getLocalScale;
-    private Action<Vector3>? _setPosition, _setLocalPosition, _setLocalScale;
-    private Func<Quaternion>? _getRotation, _getLocalRotation;
-    private Action<Quaternion>? _setRotation, _setLocalRotation;
+    public static readonly Func<object, Vector3> Position = static o => ((Transform)o).Position;
+    public static readonly Action<object, Vector3> SetPosition = static (o, v) => ((Transform)o).Position = v;
+    public static readonly Func<object, Vector3> LocalPosition = static o => ((Transform)o).LocalPosition;
+    public static readonly Action<object, Vector3> SetLocalPosition = static (o, v) => ((Transform)o).LocalPosition = v;
+    public static readonly Func<object, Vector3> LocalScale = static o => ((Transform)o).LocalScale;
+    public static readonly Action<object, Vector3> SetLocalScale = static (o, v) => ((Transform)o).LocalScale = v;
+    public static readonly Func<object, Quaternion> Rotation = static o => ((Transform)o).Rotation;
+    public static readonly Action<object, Quaternion> SetRotation = static (o, q) => ((Transform)o).Rotation = q;
+    public static readonly Func<object, Quaternion> LocalRotation = static o => ((Transform)o).LocalRotation;
+    public static readonly Action<object, Quaternion> SetLocalRotation = static (o, q) => ((Transform)o).LocalRotation = q;
 
-    private TransformAccessors(Transform t) { _t = t; }
-
-    public static TransformAccessors Of(Transform t) => t.TweenAccessors ??= new TransformAccessors(t);
-
-    public Func<Vector3> GetPosition => _getPosition ??= () => _t.Position;
-    public Action<Vector3> SetPosition => _setPosition ??= v => _t.Position = v;
-    public Func<Vector3> GetLocalPosition => _getLocalPosition ??= () => _t.LocalPosition;
-    public Action<Vector3> SetLocalPosition => _setLocalPosition ??= v => _t.LocalPosition = v;
-    public Func<Vector3> GetLocalScale => _getLocalScale ??= () => _t.LocalScale;
-    public Action<Vector3> SetLocalScale => _setLocalScale ??= v => _t.LocalScale = v;
-    public Func<Quaternion> GetRotation => _getRotation ??= () => _t.Rotation;
-    public Action<Quaternion> SetRotation => _setRotation ??= q => _t.Rotation = q;
-    public Func<Quaternion> GetLocalRotation => _getLocalRotation ??= () => _t.LocalRotation;
-    public Action<Quaternion> SetLocalRotation => _setLocalRotation ??= q => _t.LocalRotation = q;
+    public static ValueAccess<Vector3> PositionOf(Transform t) => ValueAccess<Vector3>.Of(t, Position, SetPosition);
+    public static ValueAccess<Vector3> LocalPositionOf(Transform t) => ValueAccess<Vector3>.Of(t, LocalPosition, SetLocalPosition);
+    public static ValueAccess<Vector3> LocalScaleOf(Transform t) => ValueAccess<Vector3>.Of(t, LocalScale, SetLocalScale);
+    public static ValueAccess<Quaternion> LocalRotationOf(Transform t) => ValueAccess<Quaternion>.Of(t, LocalRotation, SetLocalRotation);
 }

@@ -15,32 +15,51 @@ public static class TransformTweens
 {
     private static TweenManager Manager(Transform t) => t.GameObject.Host.Tweens;
 
-    private static TransformAccessors A(Transform t) => TransformAccessors.Of(t);
 
     public static Tween TweenMove(this Transform t, Vector3 end, float duration) =>
-        Manager(t).To(A(t).GetPosition, A(t).SetPosition, end, duration).SetTarget(t);
+        Manager(t).To(t, TransformAccessors.Position, TransformAccessors.SetPosition, end, duration).SetTarget(t);
 
     public static Tween TweenLocalMove(this Transform t, Vector3 end, float duration) =>
-        Manager(t).To(A(t).GetLocalPosition, A(t).SetLocalPosition, end, duration).SetTarget(t);
+        Manager(t).To(t, TransformAccessors.LocalPosition, TransformAccessors.SetLocalPosition, end, duration).SetTarget(t);
 
     /// <summary>Moves along world x only; the other coordinates stay free for others to change.</summary>
     public static Tween TweenMoveX(this Transform t, float end, float duration) =>
-        Manager(t).To(() => t.Position.X, x => { var p = t.Position; p.X = x; t.Position = p; }, end, duration).SetTarget(t);
+        Manager(t).To(t, GetX, SetX, end, duration).SetTarget(t);
 
     public static Tween TweenMoveY(this Transform t, float end, float duration) =>
-        Manager(t).To(() => t.Position.Y, y => { var p = t.Position; p.Y = y; t.Position = p; }, end, duration).SetTarget(t);
+        Manager(t).To(t, GetY, SetY, end, duration).SetTarget(t);
 
     public static Tween TweenMoveZ(this Transform t, float end, float duration) =>
-        Manager(t).To(() => t.Position.Z, z => { var p = t.Position; p.Z = z; t.Position = p; }, end, duration).SetTarget(t);
+        Manager(t).To(t, GetZ, SetZ, end, duration).SetTarget(t);
 
     public static Tween TweenLocalMoveX(this Transform t, float end, float duration) =>
-        Manager(t).To(() => t.LocalPosition.X, x => { var p = t.LocalPosition; p.X = x; t.LocalPosition = p; }, end, duration).SetTarget(t);
+        Manager(t).To(t, GetLocalX, SetLocalX, end, duration).SetTarget(t);
 
     public static Tween TweenLocalMoveY(this Transform t, float end, float duration) =>
-        Manager(t).To(() => t.LocalPosition.Y, y => { var p = t.LocalPosition; p.Y = y; t.LocalPosition = p; }, end, duration).SetTarget(t);
+        Manager(t).To(t, GetLocalY, SetLocalY, end, duration).SetTarget(t);
 
     public static Tween TweenLocalMoveZ(this Transform t, float end, float duration) =>
-        Manager(t).To(() => t.LocalPosition.Z, z => { var p = t.LocalPosition; p.Z = z; t.LocalPosition = p; }, end, duration).SetTarget(t);
+        Manager(t).To(t, GetLocalZ, SetLocalZ, end, duration).SetTarget(t);
+
+    // One axis of the pose, as static callbacks handed the transform, so an axis tween makes no closure.
+    private static readonly Func<object, float> GetX = static o => ((Transform)o).Position.X;
+    private static readonly Func<object, float> GetY = static o => ((Transform)o).Position.Y;
+    private static readonly Func<object, float> GetZ = static o => ((Transform)o).Position.Z;
+    private static readonly Func<object, float> GetLocalX = static o => ((Transform)o).LocalPosition.X;
+    private static readonly Func<object, float> GetLocalY = static o => ((Transform)o).LocalPosition.Y;
+    private static readonly Func<object, float> GetLocalZ = static o => ((Transform)o).LocalPosition.Z;
+    private static readonly Action<object, float> SetX = static (o, v) => { var t = (Transform)o; var p = t.Position; p.X = v; t.Position = p; };
+    private static readonly Action<object, float> SetY = static (o, v) => { var t = (Transform)o; var p = t.Position; p.Y = v; t.Position = p; };
+    private static readonly Action<object, float> SetZ = static (o, v) => { var t = (Transform)o; var p = t.Position; p.Z = v; t.Position = p; };
+    private static readonly Action<object, float> SetLocalX = static (o, v) => { var t = (Transform)o; var p = t.LocalPosition; p.X = v; t.LocalPosition = p; };
+    private static readonly Action<object, float> SetLocalY = static (o, v) => { var t = (Transform)o; var p = t.LocalPosition; p.Y = v; t.LocalPosition = p; };
+    private static readonly Action<object, float> SetLocalZ = static (o, v) => { var t = (Transform)o; var p = t.LocalPosition; p.Z = v; t.LocalPosition = p; };
+
+    // The rotation as Euler angles (degrees, each in [0, 360)), for the Euler rotate mode.
+    private static readonly Func<object, Vector3> GetEuler = static o => Rotation.ToEuler(((Transform)o).Rotation);
+    private static readonly Action<object, Vector3> SetEuler = static (o, e) => ((Transform)o).Rotation = Rotation.Euler(e);
+    private static readonly Func<object, Vector3> GetLocalEuler = static o => Rotation.ToEuler(((Transform)o).LocalRotation);
+    private static readonly Action<object, Vector3> SetLocalEuler = static (o, e) => ((Transform)o).LocalRotation = Rotation.Euler(e);
 
     /// <summary>
     /// Rotates the world rotation to the Euler angles <paramref name="euler"/> (degrees). With
@@ -49,37 +68,37 @@ public static class TransformTweens
     /// </summary>
     public static Tween TweenRotate(this Transform t, Vector3 euler, float duration, RotateMode mode = RotateMode.Shortest) =>
         (mode == RotateMode.Euler
-            ? Manager(t).ToEuler(A(t).GetRotation, A(t).SetRotation, euler, duration)
-            : Manager(t).To(A(t).GetRotation, A(t).SetRotation, Rotation.Euler(euler), duration)).SetTarget(t);
+            ? Manager(t).To(t, GetEuler, SetEuler, euler, duration)
+            : Manager(t).To(t, TransformAccessors.Rotation, TransformAccessors.SetRotation, Rotation.Euler(euler), duration)).SetTarget(t);
 
     public static Tween TweenRotate(this Transform t, Quaternion end, float duration) =>
-        Manager(t).To(A(t).GetRotation, A(t).SetRotation, end, duration).SetTarget(t);
+        Manager(t).To(t, TransformAccessors.Rotation, TransformAccessors.SetRotation, end, duration).SetTarget(t);
 
     /// <summary>As <see cref="TweenRotate(Transform, Vector3, float, RotateMode)"/>, on the local rotation.</summary>
     public static Tween TweenLocalRotate(this Transform t, Vector3 euler, float duration, RotateMode mode = RotateMode.Shortest) =>
         (mode == RotateMode.Euler
-            ? Manager(t).ToEuler(A(t).GetLocalRotation, A(t).SetLocalRotation, euler, duration)
-            : Manager(t).To(A(t).GetLocalRotation, A(t).SetLocalRotation, Rotation.Euler(euler), duration)).SetTarget(t);
+            ? Manager(t).To(t, GetLocalEuler, SetLocalEuler, euler, duration)
+            : Manager(t).To(t, TransformAccessors.LocalRotation, TransformAccessors.SetLocalRotation, Rotation.Euler(euler), duration)).SetTarget(t);
 
     public static Tween TweenLocalRotate(this Transform t, Quaternion end, float duration) =>
-        Manager(t).To(A(t).GetLocalRotation, A(t).SetLocalRotation, end, duration).SetTarget(t);
+        Manager(t).To(t, TransformAccessors.LocalRotation, TransformAccessors.SetLocalRotation, end, duration).SetTarget(t);
 
     public static Tween TweenScale(this Transform t, Vector3 end, float duration) =>
-        Manager(t).To(A(t).GetLocalScale, A(t).SetLocalScale, end, duration).SetTarget(t);
+        Manager(t).To(t, TransformAccessors.LocalScale, TransformAccessors.SetLocalScale, end, duration).SetTarget(t);
 
     /// <summary>Scales to <paramref name="end"/> on every axis (relative: adds it to every axis).</summary>
     public static Tween TweenScale(this Transform t, float end, float duration) => t.TweenScale(new Vector3(end), duration);
 
     /// <summary>Punches the local position; see <see cref="TweenManager.Punch(Func{Vector3}, Action{Vector3}, Vector3, float, int, float)"/>.</summary>
     public static Tween PunchPosition(this Transform t, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f) =>
-        Manager(t).Punch(A(t).GetLocalPosition, A(t).SetLocalPosition, punch, duration, vibrato, elasticity).SetTarget(t);
+        Manager(t).Punch(TransformAccessors.LocalPositionOf(t), punch, duration, vibrato, elasticity).SetTarget(t);
 
     public static Tween PunchScale(this Transform t, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f) =>
-        Manager(t).Punch(A(t).GetLocalScale, A(t).SetLocalScale, punch, duration, vibrato, elasticity).SetTarget(t);
+        Manager(t).Punch(TransformAccessors.LocalScaleOf(t), punch, duration, vibrato, elasticity).SetTarget(t);
 
     /// <summary>Punches the local rotation by Euler degrees in its own frame.</summary>
     public static Tween PunchRotation(this Transform t, Vector3 punchEuler, float duration, int vibrato = 10, float elasticity = 1f) =>
-        Manager(t).Punch(A(t).GetLocalRotation, A(t).SetLocalRotation, punchEuler, duration, vibrato, elasticity).SetTarget(t);
+        Manager(t).Punch(TransformAccessors.LocalRotationOf(t), punchEuler, duration, vibrato, elasticity).SetTarget(t);
 
     /// <summary>Shakes the local position; see <see cref="TweenManager.Shake(Func{Vector3}, Action{Vector3}, float, Vector3, int, float, bool, bool)"/>.</summary>
     public static Tween ShakePosition(this Transform t, float duration, float strength = 1f, int vibrato = 10, float randomness = 90f,
@@ -88,7 +107,7 @@ public static class TransformTweens
 
     public static Tween ShakePosition(this Transform t, float duration, Vector3 strength, int vibrato = 10, float randomness = 90f,
         bool snapping = false, bool fadeOut = true) =>
-        Manager(t).Shake(A(t).GetLocalPosition, A(t).SetLocalPosition, duration, strength, vibrato, randomness, snapping, fadeOut)
+        Manager(t).Shake(TransformAccessors.LocalPositionOf(t), duration, strength, vibrato, randomness, snapping, fadeOut)
             .SetTarget(t);
 
     /// <summary>Shakes the local rotation by random Euler offsets of up to <paramref name="strength"/> degrees.</summary>
@@ -98,7 +117,7 @@ public static class TransformTweens
 
     public static Tween ShakeRotation(this Transform t, float duration, Vector3 strength, int vibrato = 10, float randomness = 90f,
         bool fadeOut = true) =>
-        Manager(t).Shake(A(t).GetLocalRotation, A(t).SetLocalRotation, duration, strength, vibrato, randomness, false, fadeOut)
+        Manager(t).Shake(TransformAccessors.LocalRotationOf(t), duration, strength, vibrato, randomness, false, fadeOut)
             .SetTarget(t);
 
     public static Tween ShakeScale(this Transform t, float duration, float strength = 1f, int vibrato = 10, float randomness = 90f,
@@ -107,16 +126,16 @@ public static class TransformTweens
 
     public static Tween ShakeScale(this Transform t, float duration, Vector3 strength, int vibrato = 10, float randomness = 90f,
         bool fadeOut = true) =>
-        Manager(t).Shake(A(t).GetLocalScale, A(t).SetLocalScale, duration, strength, vibrato, randomness, false, fadeOut)
+        Manager(t).Shake(TransformAccessors.LocalScaleOf(t), duration, strength, vibrato, randomness, false, fadeOut)
             .SetTarget(t);
 
-    /// <summary>Jumps the world position to <paramref name="end"/>; see <see cref="TweenManager.Jump"/>.</summary>
+    /// <summary>Jumps the world position to <paramref name="end"/>; see <see cref="TweenManager.Jump(Func{Vector3}, Action{Vector3}, Vector3, float, int, float)"/>.</summary>
     public static Tween TweenJump(this Transform t, Vector3 end, float power, int jumps, float duration) =>
-        Manager(t).Jump(A(t).GetPosition, A(t).SetPosition, end, power, jumps, duration).SetTarget(t);
+        Manager(t).Jump(TransformAccessors.PositionOf(t), end, power, jumps, duration).SetTarget(t);
 
     /// <summary>Jumps the local position (arcs along the parent's +y).</summary>
     public static Tween TweenLocalJump(this Transform t, Vector3 end, float power, int jumps, float duration) =>
-        Manager(t).Jump(A(t).GetLocalPosition, A(t).SetLocalPosition, end, power, jumps, duration).SetTarget(t);
+        Manager(t).Jump(TransformAccessors.LocalPositionOf(t), end, power, jumps, duration).SetTarget(t);
 
     /// <summary>Kills the running tweens that target this transform; returns how many.</summary>
     public static int KillTweens(this Transform t, bool complete = false) => Manager(t).Kill(t, complete);

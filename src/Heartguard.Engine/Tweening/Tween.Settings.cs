@@ -68,6 +68,17 @@ public abstract partial class Tween
     public Tween SetTarget(object? target)
     {
         TargetObject = target;
+        TargetGeneration = target is Tween t ? t.Generation : 0;
+        return this;
+    }
+
+    /// <summary>
+    /// Lets the manager reuse this tween once it has stopped (completed or killed, its callbacks run). From then on
+    /// the tween object belongs to another use: keep only its <see cref="Handle"/>, which knows the difference.
+    /// </summary>
+    public Tween SetRecyclable()
+    {
+        Recyclable = true;
         return this;
     }
 

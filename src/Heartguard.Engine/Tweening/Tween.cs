@@ -18,6 +18,9 @@ namespace Heartguard.Engine.Tweening;
 /// reaching the end (a tween inside a sequence completes once per pass of its sequence); OnKill last, once, when
 /// the tween stops being active for any reason (completion, <see cref="Complete"/> or <see cref="Kill"/>). Killing
 /// any tween from inside any callback is safe.</para>
+/// <para>Reuse. A tween made <see cref="SetRecyclable"/> goes back to its manager once it has stopped and is handed
+/// out again by a later factory call, so a frame that starts tweens need not allocate. Keep such a tween only through
+/// its <see cref="Handle"/>: a handle from before the reuse does nothing.</para>
 /// </summary>
 public abstract partial class Tween
 {
@@ -43,6 +46,15 @@ public abstract partial class Tween
     internal Action? StartCallback, UpdateCallback, CompleteCallback, KillCallback;
 
     internal bool Active = true;
+    // Reuse bookkeeping: the count of reuses (a handle remembers the one it was made in), whether the manager may
+    // reuse it, whether it is in the manager's running list, whether its last callback has run, and whether it
+    // waits in a pool.
+    internal int Generation;
+    internal bool Recyclable;
+    internal bool Listed;
+    internal bool Stopped;
+    internal bool Pooled;
+    internal int TargetGeneration;
     internal bool Playing = true;
     internal bool Started;
     internal bool Completed;
@@ -58,6 +70,9 @@ public abstract partial class Tween
         DurationValue = duration < 0f || float.IsNaN(duration) ? 0f : duration;
         SpeedValue = DurationValue;
     }
+
+    /// <summary>A handle on this use of the tween; it does nothing once the tween has been reused.</summary>
+    public TweenHandle Handle => new(this, Generation);
 
     /// <summary>The object this tween animates, for <see cref="TweenManager.Kill(object, bool)"/> and friends.</summary>
     public object? Target => TargetObject;
@@ -135,6 +150,7 @@ public abstract partial class Tween
         {
             Active = false;
             KillCallback?.Invoke();
+            Stopped = true;
             return;
         }
         if (complete)
@@ -146,6 +162,7 @@ public abstract partial class Tween
         Manager.Detach(this);
         OnStopped();
         KillCallback?.Invoke();
+        Manager.Stopped(this);
     }
 
     /// <summary>
@@ -162,7 +179,10 @@ public abstract partial class Tween
 
     /// <summary>Tweens this tween's <see cref="TimeScale"/> to <paramref name="end"/> (its target is this tween).</summary>
     public Tween TweenTimeScale(float end, float duration) =>
-        Manager.To(() => TimeScale, v => TimeScale = v, end, duration).SetTarget(this);
+        Manager.To(this, TimeScaleGetter, TimeScaleSetter, end, duration).SetTarget(this);
+
+    private static readonly Func<object, float> TimeScaleGetter = static t => ((Tween)t).TimeScale;
+    private static readonly Action<object, float> TimeScaleSetter = static (t, v) => ((Tween)t).TimeScale = v;
 
     /// <summary>Total length including the delay: the time at which the tween ends (infinity when endless).</summary>
     internal double FullDuration(bool asChild)
@@ -299,6 +319,7 @@ public abstract partial class Tween
         if (callbacks) CompleteCallback?.Invoke();
         OnStopped();
         KillCallback?.Invoke();
+        Manager.Stopped(this);
     }
 
     /// <summary>Stops a nested tween together with the sequence that owns it.</summary>
@@ -309,6 +330,7 @@ public abstract partial class Tween
         if (completed) Completed = true;
         OnStopped();
         KillCallback?.Invoke();
+        Stopped = true;
     }
 
     /// <summary>Eases a progress in [0, 1] with this tween's ease.</summary>
@@ -330,4 +352,53 @@ public abstract partial class Tween
 
     /// <summary>Called when the tween stops being active; a sequence stops the tweens it owns.</summary>
     private protected virtual void OnStopped() { }
+
+    /// <summary>Puts every setting and state back to a new tween's, for a reused tween about to be filled again.</summary>
+    private protected void Reuse(float duration)
+    {
+        Owner = null;
+        DelayValue = 0f;
+        DurationValue = duration < 0f || float.IsNaN(duration) ? 0f : duration;
+        SpeedValue = DurationValue;
+        LoopCount = 1;
+        LoopKind = LoopType.Restart;
+        EaseKind = Ease.OutQuad;
+        Overshoot = Easing.DefaultOvershoot;
+        CustomEase = null;
+        Relative = false;
+        SpeedBased = false;
+        Update = TweenUpdate.Frame;
+        TargetObject = null;
+        IdObject = null;
+        StartCallback = UpdateCallback = CompleteCallback = KillCallback = null;
+        Active = true;
+        Playing = true;
+        Started = false;
+        Completed = false;
+        EndReached = false;
+        Time = 0;
+        _loop = 0;
+        _position = 0;
+        _timeScale = 1f;
+        Recyclable = false;
+        Stopped = false;
+        Pooled = false;
+        TargetGeneration = 0;
+    }
+
+    /// <summary>Lets go of what a pooled tween would otherwise keep alive (the caller's callbacks and objects).</summary>
+    internal void ReleaseForPool()
+    {
+        Generation++;
+        Pooled = true;
+        Owner = null;
+        TargetObject = null;
+        IdObject = null;
+        CustomEase = null;
+        StartCallback = UpdateCallback = CompleteCallback = KillCallback = null;
+        Release();
+    }
+
+    /// <summary>Lets go of the kind's own references (getters, setters, nested tweens).</summary>
+    private protected abstract void Release();
 }

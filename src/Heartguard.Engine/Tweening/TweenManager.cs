@@ -15,17 +15,41 @@ namespace Heartguard.Engine.Tweening;
 /// tweens writing the same value the younger wins. A tick allocates nothing.</para>
 /// <para>A callback or setter that throws is logged and its tween is killed (without its callbacks), so one broken
 /// tween cannot stop the frame.</para>
+/// <para>Tweens made <see cref="Tween.SetRecyclable"/> come back here once they have stopped: they are pooled at the
+/// end of the next tick (when no tween is running on the stack) and the factories hand them out again before making
+/// new ones.</para>
 /// </summary>
 public sealed partial class TweenManager
 {
-    private static readonly Predicate<Tween> IsGone = static t => !t.Active || t.Owner != null;
-
     private readonly GameHost _host;
     private readonly List<Tween> _tweens = new();
     private int _deferRemoval;
     private bool _removedWhileDeferred;
+    // Recyclable tweens that have stopped, pooled at the end of the next tick; and the pools, one per kind.
+    private readonly List<Tween> _stopped = new(64);
+    private readonly Dictionary<Type, Stack<Tween>> _pools = new();
 
-    internal TweenManager(GameHost host) { _host = host; }
+    internal TweenManager(GameHost host)
+    {
+        _host = host;
+        foreach (var kind in new[]
+                 {
+                     typeof(FloatTween), typeof(IntTween), typeof(Vector2Tween), typeof(Vector3Tween), typeof(QuaternionTween),
+                     typeof(ColorTween), typeof(VibrationTween), typeof(JumpTween), typeof(Sequence),
+                 })
+            _pools[kind] = new Stack<Tween>(64);
+    }
+
+    /// <summary>Stopped recyclable tweens waiting in the pools to be handed out again.</summary>
+    public int PooledCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var pool in _pools.Values) n += pool.Count;
+            return n;
+        }
+    }
 
     /// <summary>Tweens and sequences currently run by the manager (nested tweens are counted by their sequence).</summary>
     public int ActiveCount
@@ -57,7 +81,7 @@ public sealed partial class TweenManager
             {
                 var t = _tweens[i];
                 if (!t.Active || !t.Playing || t.Owner != null || t.Update != update) continue;
-                if (IsTargetGone(t.TargetObject))
+                if (IsTargetGone(t))
                 {
                     // Its object was destroyed (a level unloaded mid-tween): nothing of it may run on, nor call back
                     // into the next level.
@@ -81,16 +105,20 @@ public sealed partial class TweenManager
         {
             EndDeferral();
         }
+        if (_deferRemoval == 0) PoolStopped();
     }
 
-    /// <summary>True when a tween's target is a destroyed object, component or transform, or a tween that is over.</summary>
-    private static bool IsTargetGone(object? target) => target switch
+    /// <summary>
+    /// True when a tween's target is a destroyed object, component or transform, or a tween that is over (or has
+    /// been reused since).
+    /// </summary>
+    private static bool IsTargetGone(Tween t) => t.TargetObject switch
     {
         null => false,
         Transform tr => tr.GameObject.IsDestroyed,
         Component c => c.State == LifecycleState.Destroyed,
         GameObject g => g.IsDestroyed,
-        Tween tw => !tw.Active,
+        Tween tw => !tw.Active || tw.Generation != t.TargetGeneration,
         _ => false,
     };
 
@@ -98,42 +126,61 @@ public sealed partial class TweenManager
 
     /// <summary>Tweens a float from its value at the start to <paramref name="end"/>.</summary>
     public Tween To(Func<float> getter, Action<float> setter, float end, float duration) =>
-        Add(new FloatTween(this, getter, setter, end, duration));
+        Add(Rent<FloatTween>()?.Set(getter, setter, end, duration) ?? new FloatTween(this, getter, setter, end, duration));
 
     /// <summary>Tweens an integer; each update writes the eased value rounded to the nearest whole number.</summary>
     public Tween To(Func<int> getter, Action<int> setter, int end, float duration) =>
-        Add(new IntTween(this, getter, setter, end, duration));
+        Add(Rent<IntTween>()?.Set(getter, setter, end, duration) ?? new IntTween(this, getter, setter, end, duration));
 
     public Tween To(Func<Vector2> getter, Action<Vector2> setter, Vector2 end, float duration) =>
-        Add(new Vector2Tween(this, getter, setter, end, duration));
+        Add(Rent<Vector2Tween>()?.Set(getter, setter, end, duration) ?? new Vector2Tween(this, getter, setter, end, duration));
 
     public Tween To(Func<Vector3> getter, Action<Vector3> setter, Vector3 end, float duration) =>
-        Add(new Vector3Tween(this, getter, setter, end, duration));
+        Add(Rent<Vector3Tween>()?.Set(getter, setter, end, duration) ?? new Vector3Tween(this, getter, setter, end, duration));
+
+    /// <summary>
+    /// Tweens a float read and written by static callbacks that are handed <paramref name="state"/>, so that a caller
+    /// needs no closure (say, an element and <c>static (e, v) => ((Slider)e).Value = v</c>).
+    /// </summary>
+    public Tween To(object state, Func<object, float> getter, Action<object, float> setter, float end, float duration) =>
+        Add((Rent<FloatTween>() ?? new FloatTween(this, null!, null!, 0f, 0f)).SetWithState(state, getter, setter, end, duration));
+
+    /// <inheritdoc cref="To(object, Func{object, float}, Action{object, float}, float, float)"/>
+    public Tween To(object state, Func<object, Vector2> getter, Action<object, Vector2> setter, Vector2 end, float duration) =>
+        Add((Rent<Vector2Tween>() ?? new Vector2Tween(this, null!, null!, default, 0f)).SetWithState(state, getter, setter, end, duration));
+
+    /// <inheritdoc cref="To(object, Func{object, float}, Action{object, float}, float, float)"/>
+    public Tween To(object state, Func<object, Vector3> getter, Action<object, Vector3> setter, Vector3 end, float duration) =>
+        Add((Rent<Vector3Tween>() ?? new Vector3Tween(this, null!, null!, default, 0f)).SetWithState(state, getter, setter, end, duration));
+
+    /// <inheritdoc cref="To(object, Func{object, float}, Action{object, float}, float, float)"/>
+    public Tween To(object state, Func<object, Quaternion> getter, Action<object, Quaternion> setter, Quaternion end, float duration) =>
+        Add((Rent<QuaternionTween>() ?? new QuaternionTween(this, null!, null!, Quaternion.Identity, 0f)).SetWithState(state, getter, setter, end, duration));
 
     /// <summary>
     /// Tweens a rotation the shortest way. Relative: the end is start × <paramref name="end"/>. Speed-based: degrees
     /// per second.
     /// </summary>
     public Tween To(Func<Quaternion> getter, Action<Quaternion> setter, Quaternion end, float duration) =>
-        Add(new QuaternionTween(this, getter, setter, end, duration));
+        Add(Rent<QuaternionTween>()?.Set(getter, setter, end, duration) ?? new QuaternionTween(this, getter, setter, end, duration));
 
     /// <summary>Tweens all four channels of a colour.</summary>
     public Tween To(Func<Color> getter, Action<Color> setter, Color end, float duration) =>
-        Add(new ColorTween(this, getter, setter, end, duration));
+        Add(Rent<ColorTween>()?.Set(getter, setter, end, duration) ?? new ColorTween(this, getter, setter, end, duration));
 
     /// <summary>
     /// Tweens only the alpha of a colour; each update reads the colour again, so its other channels stay whatever
     /// they are.
     /// </summary>
     public Tween ToAlpha(Func<Color> getter, Action<Color> setter, float endAlpha, float duration) =>
-        Add(new FloatTween(this, () => getter().A, a => { var c = getter(); c.A = a; setter(c); }, endAlpha, duration));
+        To(() => getter().A, a => { var c = getter(); c.A = a; setter(c); }, endAlpha, duration);
 
     /// <summary>
     /// Tweens a rotation through Euler angles (degrees): from the start's angles, each in [0, 360), to
     /// <paramref name="endEuler"/> (relative: start angles + value), so turns of 360 degrees and more happen.
     /// </summary>
     public Tween ToEuler(Func<Quaternion> getter, Action<Quaternion> setter, Vector3 endEuler, float duration) =>
-        Add(new Vector3Tween(this, () => Rotation.ToEuler(getter()), e => setter(Rotation.Euler(e)), endEuler, duration));
+        To(() => Rotation.ToEuler(getter()), e => setter(Rotation.Euler(e)), endEuler, duration);
 
     /// <summary>
     /// Punches a vector: it swings out to value + <paramref name="punch"/> and back, max(2, round(vibrato ×
@@ -141,11 +188,17 @@ public sealed partial class TweenManager
     /// <paramref name="elasticity"/> (0 to 1), and ends exactly on the start value.
     /// </summary>
     public Tween Punch(Func<Vector3> getter, Action<Vector3> setter, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f) =>
-        Add(new VibrationTween(this, getter, setter, VibrationTween.PunchPath(punch, duration, vibrato, elasticity), duration, false));
+        Punch(ValueAccess<Vector3>.Of(getter, setter), punch, duration, vibrato, elasticity);
+
+    internal Tween Punch(ValueAccess<Vector3> access, Vector3 punch, float duration, int vibrato, float elasticity) =>
+        Add(Vibration().Set(access, duration, false).PunchPath(punch, duration, vibrato, elasticity));
 
     /// <summary>Punches a rotation by Euler degrees applied in the rotation's own frame; ends exactly on the start.</summary>
     public Tween Punch(Func<Quaternion> getter, Action<Quaternion> setter, Vector3 punchEuler, float duration, int vibrato = 10, float elasticity = 1f) =>
-        Add(new VibrationTween(this, getter, setter, VibrationTween.PunchPath(punchEuler, duration, vibrato, elasticity), duration, false));
+        Punch(ValueAccess<Quaternion>.Of(getter, setter), punchEuler, duration, vibrato, elasticity);
+
+    internal Tween Punch(ValueAccess<Quaternion> access, Vector3 punchEuler, float duration, int vibrato, float elasticity) =>
+        Add(Vibration().Set(access, duration, false).PunchPath(punchEuler, duration, vibrato, elasticity));
 
     /// <summary>
     /// Shakes a vector around its start value through max(2, round(vibrato × duration)) random offsets of size
@@ -156,14 +209,20 @@ public sealed partial class TweenManager
     /// </summary>
     public Tween Shake(Func<Vector3> getter, Action<Vector3> setter, float duration, Vector3 strength, int vibrato = 10,
         float randomness = 90f, bool snapping = false, bool fadeOut = true) =>
-        Add(new VibrationTween(this, getter, setter,
-            VibrationTween.ShakePath(_host.Random, duration, strength, vibrato, randomness, fadeOut), duration, snapping));
+        Shake(ValueAccess<Vector3>.Of(getter, setter), duration, strength, vibrato, randomness, snapping, fadeOut);
+
+    internal Tween Shake(ValueAccess<Vector3> access, float duration, Vector3 strength, int vibrato, float randomness,
+        bool snapping, bool fadeOut) =>
+        Add(Vibration().Set(access, duration, snapping).ShakePath(_host.Random, duration, strength, vibrato, randomness, fadeOut));
 
     /// <summary>Shakes a rotation by random Euler offsets (degrees) in its own frame; see the vector overload.</summary>
     public Tween Shake(Func<Quaternion> getter, Action<Quaternion> setter, float duration, Vector3 strength, int vibrato = 10,
         float randomness = 90f, bool snapping = false, bool fadeOut = true) =>
-        Add(new VibrationTween(this, getter, setter,
-            VibrationTween.ShakePath(_host.Random, duration, strength, vibrato, randomness, fadeOut), duration, snapping));
+        Shake(ValueAccess<Quaternion>.Of(getter, setter), duration, strength, vibrato, randomness, snapping, fadeOut);
+
+    internal Tween Shake(ValueAccess<Quaternion> access, float duration, Vector3 strength, int vibrato, float randomness,
+        bool snapping, bool fadeOut) =>
+        Add(Vibration().Set(access, duration, snapping).ShakePath(_host.Random, duration, strength, vibrato, randomness, fadeOut));
 
     /// <summary>
     /// Jumps a position to <paramref name="end"/>: a straight move shaped by the ease plus
@@ -171,10 +230,15 @@ public sealed partial class TweenManager
     /// over an equal share of the time. Ends exactly on <paramref name="end"/>.
     /// </summary>
     public Tween Jump(Func<Vector3> getter, Action<Vector3> setter, Vector3 end, float power, int jumps, float duration) =>
-        Add(new JumpTween(this, getter, setter, end, power, jumps, duration));
+        Jump(ValueAccess<Vector3>.Of(getter, setter), end, power, jumps, duration);
+
+    internal Tween Jump(ValueAccess<Vector3> access, Vector3 end, float power, int jumps, float duration) =>
+        Add((Rent<JumpTween>() ?? new JumpTween(this)).Set(access, end, power, jumps, duration));
 
     /// <summary>An empty sequence, running (and so starting on the next tick); fill it before that.</summary>
-    public Sequence Sequence() => Add(new Sequence(this));
+    public Sequence Sequence() => Add(Rent<Sequence>()?.Renew() ?? new Sequence(this));
+
+    private VibrationTween Vibration() => Rent<VibrationTween>() ?? new VibrationTween(this);
 
     // ---- control by target, id or all ---------------------------------------------------------------------
 
@@ -244,21 +308,62 @@ public sealed partial class TweenManager
     private T Add<T>(T tween) where T : Tween
     {
         _tweens.Add(tween);
+        tween.Listed = true;
         return tween;
+    }
+
+    /// <summary>A stopped recyclable tween of kind <typeparamref name="T"/>, or null when its pool is empty.</summary>
+    private T? Rent<T>() where T : Tween
+    {
+        var pool = _pools[typeof(T)];
+        return pool.Count > 0 ? (T)pool.Pop() : null;
     }
 
     /// <summary>Drops a tween that finished or joined a sequence; deferred while the list is being walked.</summary>
     internal void Detach(Tween tween)
     {
         if (_deferRemoval > 0) { _removedWhileDeferred = true; return; }
-        _tweens.Remove(tween);
+        if (_tweens.Remove(tween)) tween.Listed = false;
+    }
+
+    /// <summary>A tween run by the manager has stopped and its last callback has run.</summary>
+    internal void Stopped(Tween tween)
+    {
+        tween.Stopped = true;
+        if (tween.Recyclable) _stopped.Add(tween);
+    }
+
+    /// <summary>Pools the recyclable tweens that stopped since the last tick ended.</summary>
+    private void PoolStopped()
+    {
+        for (int i = 0; i < _stopped.Count; i++)
+        {
+            var t = _stopped[i];
+            if (!t.Listed && !t.Active && t.Owner == null) Recycle(t);
+        }
+        _stopped.Clear();
+    }
+
+    /// <summary>Hands a stopped tween (and a sequence's recyclable tweens) back to its pool; its handles go stale.</summary>
+    internal void Recycle(Tween tween)
+    {
+        if (tween.Pooled) return;
+        tween.ReleaseForPool();
+        _pools[tween.GetType()].Push(tween);
     }
 
     private void EndDeferral()
     {
         if (--_deferRemoval > 0 || !_removedWhileDeferred) return;
         _removedWhileDeferred = false;
-        _tweens.RemoveAll(IsGone);
+        int kept = 0;
+        for (int i = 0; i < _tweens.Count; i++)
+        {
+            var t = _tweens[i];
+            if (t.Active && t.Owner == null) _tweens[kept++] = t;
+            else t.Listed = false;
+        }
+        _tweens.RemoveRange(kept, _tweens.Count - kept);
     }
 
     internal void Warn(string message) => _host.Log.Warning($"tweens: {message}");

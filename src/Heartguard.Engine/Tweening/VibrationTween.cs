@@ -7,51 +7,67 @@ namespace Heartguard.Engine.Tweening;
 /// A punch or a shake: a path of offsets from the start value that begins and ends at zero offset. The time is
 /// split evenly over the path's segments and the tween's ease shapes each segment's move. The offset is added to
 /// a vector value, or applied to a rotation as Euler degrees in the rotation's own frame (start × offset).
+/// A reused tween keeps its path buffer and fills it again.
 /// </summary>
 internal sealed class VibrationTween : Tween
 {
-    private readonly Vector3[] _path;
-    private readonly Func<Vector3>? _getVector;
-    private readonly Action<Vector3>? _setVector;
-    private readonly Func<Quaternion>? _getRotation;
-    private readonly Action<Quaternion>? _setRotation;
-    private readonly bool _snapping;
+    private Vector3[] _path = [];
+    private int _points;
+    private ValueAccess<Vector3> _vector;
+    private ValueAccess<Quaternion> _rotation;
+    private bool _snapping;
     private Vector3 _startVector;
     private Quaternion _startRotation;
 
-    public VibrationTween(TweenManager manager, Func<Vector3> getter, Action<Vector3> setter, Vector3[] path, float duration, bool snapping)
-        : base(manager, duration)
+    public VibrationTween(TweenManager manager) : base(manager, 0f) { }
+
+    public VibrationTween Set(ValueAccess<Vector3> vector, float duration, bool snapping)
     {
-        _getVector = getter;
-        _setVector = setter;
-        _path = path;
-        _snapping = snapping;
+        Set(duration, snapping);
+        _vector = vector;
+        return this;
     }
 
-    public VibrationTween(TweenManager manager, Func<Quaternion> getter, Action<Quaternion> setter, Vector3[] path, float duration, bool snapping)
-        : base(manager, duration)
+    public VibrationTween Set(ValueAccess<Quaternion> rotation, float duration, bool snapping)
     {
-        _getRotation = getter;
-        _setRotation = setter;
-        _path = path;
+        Set(duration, snapping);
+        _rotation = rotation;
+        return this;
+    }
+
+    private void Set(float duration, bool snapping)
+    {
+        Reuse(duration);
+        Release();
         _snapping = snapping;
+        _startVector = Vector3.Zero;
+        _startRotation = Quaternion.Identity;
+    }
+
+    /// <summary>A path buffer of <paramref name="points"/> zero offsets, the old one when it is long enough.</summary>
+    private Vector3[] PathOf(int points)
+    {
+        if (_path.Length < points) _path = new Vector3[points];
+        else Array.Clear(_path, 0, points);
+        _points = points;
+        return _path;
     }
 
     /// <summary>
     /// The punch path: max(2, round(vibrato × duration)) swings whose size falls linearly from the full punch;
     /// every second swing goes the other way, scaled by the elasticity (0: no swing back past the start).
     /// </summary>
-    public static Vector3[] PunchPath(Vector3 punch, float duration, int vibrato, float elasticity)
+    public VibrationTween PunchPath(Vector3 punch, float duration, int vibrato, float elasticity)
     {
         int swings = SwingCount(vibrato, duration);
         elasticity = Math.Clamp(elasticity, 0f, 1f);
-        var path = new Vector3[swings + 2];
+        var path = PathOf(swings + 2);
         for (int j = 0; j < swings; j++)
         {
             float size = 1f - j / (float)swings;
             path[j + 1] = punch * (size * ((j & 1) == 0 ? 1f : -elasticity));
         }
-        return path;
+        return this;
     }
 
     /// <summary>
@@ -60,11 +76,11 @@ internal sealed class VibrationTween : Tween
     /// <paramref name="randomness"/> degrees. Sizes scale by <paramref name="strength"/> per axis and, with
     /// <paramref name="fadeOut"/>, fall linearly towards the end.
     /// </summary>
-    public static Vector3[] ShakePath(GameRandom random, float duration, Vector3 strength, int vibrato, float randomness, bool fadeOut)
+    public VibrationTween ShakePath(GameRandom random, float duration, Vector3 strength, int vibrato, float randomness, bool fadeOut)
     {
         int shakes = SwingCount(vibrato, duration);
         float spread = Math.Clamp(randomness, 0f, 180f) * Rotation.Deg2Rad;
-        var path = new Vector3[shakes + 2];
+        var path = PathOf(shakes + 2);
         var dir = RandomDirection(random);
         for (int j = 0; j < shakes; j++)
         {
@@ -77,7 +93,7 @@ internal sealed class VibrationTween : Tween
             float size = fadeOut ? (shakes - j) / (float)shakes : 1f;
             path[j + 1] = dir * strength * size;
         }
-        return path;
+        return this;
     }
 
     private static int SwingCount(int vibrato, float duration) =>
@@ -102,15 +118,15 @@ internal sealed class VibrationTween : Tween
 
     private protected override void Begin()
     {
-        if (_getVector != null) _startVector = _getVector();
-        else _startRotation = _getRotation!();
+        if (_vector.IsSet) _startVector = _vector.Get();
+        else _startRotation = _rotation.Get();
     }
 
     private protected override float Distance() => -1f;
 
     internal override void Evaluate(int loop, double p, bool callbacks)
     {
-        int segments = _path.Length - 1;
+        int segments = _points - 1;
         double x = Math.Clamp(p, 0.0, 1.0) * segments;
         int i = Math.Min((int)x, segments - 1);
         float e = EaseProgress(x - i);
@@ -118,16 +134,22 @@ internal sealed class VibrationTween : Tween
         var offset = a + (_path[i + 1] - a) * e;
         if (e == 1f) offset = _path[i + 1];
 
-        if (_setVector != null)
+        if (_vector.IsSet)
         {
             var v = offset == Vector3.Zero ? _startVector : _startVector + offset;
             if (_snapping) v = new Vector3(MathF.Round(v.X), MathF.Round(v.Y), MathF.Round(v.Z));
-            _setVector(v);
+            _vector.Set(v);
         }
         else
         {
             if (_snapping) offset = new Vector3(MathF.Round(offset.X), MathF.Round(offset.Y), MathF.Round(offset.Z));
-            _setRotation!(offset == Vector3.Zero ? _startRotation : _startRotation * Rotation.Euler(offset));
+            _rotation.Set(offset == Vector3.Zero ? _startRotation : _startRotation * Rotation.Euler(offset));
         }
+    }
+
+    private protected override void Release()
+    {
+        _vector = default;
+        _rotation = default;
     }
 }

@@ -124,10 +124,16 @@ public sealed class CameraController : Component
     {
         shouldFollow = true;
         var cam = MainCamera!;
-        Tweens.To(() => cam.FieldOfView, v => cam.FieldOfView = v, gameplayFOV, 1.3f)
-            .SetUpdate(TweenUpdate.Physics).SetTarget(cam);
-        Tweens.To(() => _speed, v => _speed = v, speed, 0.6f).SetTarget(this);
+        Tweens.To(cam, FieldOfView, SetFieldOfView, gameplayFOV, 1.3f)
+            .SetUpdate(TweenUpdate.Physics).SetTarget(cam).SetRecyclable();
+        Tweens.To(this, FollowSpeed, SetFollowSpeed, speed, 0.6f).SetTarget(this).SetRecyclable();
     }
+
+    // The view's field of view and the follow speed, as static callbacks handed the camera or the rig.
+    private static readonly Func<object, float> FieldOfView = static c => ((Camera)c).FieldOfView;
+    private static readonly Action<object, float> SetFieldOfView = static (c, v) => ((Camera)c).FieldOfView = v;
+    private static readonly Func<object, float> FollowSpeed = static r => ((CameraController)r)._speed;
+    private static readonly Action<object, float> SetFollowSpeed = static (r, v) => ((CameraController)r)._speed = v;
 
     protected override void FixedUpdate()
     {
@@ -155,7 +161,7 @@ public sealed class CameraController : Component
     public void Shake(float duration, float strenght, int vib)
     {
         if (SettingsManager.ReducedMotion) return;
-        camTransform.ShakePosition(duration, strenght, vib, 90f, false, true);
+        camTransform.ShakePosition(duration, strenght, vib, 90f, false, true).SetRecyclable();
     }
 
     /// <summary>Turns and slides the pivot (not with reduced motion) towards <paramref name="target"/>, and back after <paramref name="duration"/> seconds.</summary>
@@ -163,10 +169,10 @@ public sealed class CameraController : Component
     {
         // A punch in and out of the view: left out with reduced motion.
         if (SettingsManager.ReducedMotion) return;
-        pivot.TweenRotate(Rotation.LookRotation(target.Position - pivot.Position), 0.2f);
-        pivot.TweenLocalMoveZ(zoomInAmount, 0.3f);
-        pivot.TweenLocalMove(Vector3.Zero, 0.5f).SetDelay(duration);
-        pivot.TweenLocalRotate(Quaternion.Identity, 0.5f).SetDelay(duration);
+        pivot.TweenRotate(Rotation.LookRotation(target.Position - pivot.Position), 0.2f).SetRecyclable();
+        pivot.TweenLocalMoveZ(zoomInAmount, 0.3f).SetRecyclable();
+        pivot.TweenLocalMove(Vector3.Zero, 0.5f).SetDelay(duration).SetRecyclable();
+        pivot.TweenLocalRotate(Quaternion.Identity, 0.5f).SetDelay(duration).SetRecyclable();
     }
 
     /// <summary>Adds <paramref name="deltaVector"/> to the follow offset in use.</summary>
@@ -180,21 +186,21 @@ public sealed class CameraController : Component
     {
         shouldFollow = false;
         endCamPosition.Z = LevelManager.LevelEntity!.levelLength - 3.7f;
-        _transform.TweenMove(endCamPosition, 1f);
-        _transform.TweenRotate(endCamRotation, 1f, RotateMode.Shortest);
+        _transform.TweenMove(endCamPosition, 1f).SetRecyclable();
+        _transform.TweenRotate(endCamRotation, 1f, RotateMode.Shortest).SetRecyclable();
         // The camera's own turn from following his steering is undone with it: kept, it would swing the end shot
         // off the couple when he finished the walk at a side.
-        camTransform.TweenLocalRotate(_camRestRotation, 1f);
+        camTransform.TweenLocalRotate(_camRestRotation, 1f).SetRecyclable();
         var cam = MainCamera!;
-        Tweens.To(() => cam.FieldOfView, v => cam.FieldOfView = v, endCamFOV, 1.3f)
-            .SetUpdate(TweenUpdate.Physics).SetTarget(cam)
+        Tweens.To(cam, FieldOfView, SetFieldOfView, endCamFOV, 1.3f)
+            .SetUpdate(TweenUpdate.Physics).SetTarget(cam).SetRecyclable()
             .OnComplete(_narrowEndView);
     }
 
     private void NarrowEndView()
     {
         var cam = MainCamera!;
-        Tweens.To(() => cam.FieldOfView, v => cam.FieldOfView = v, -20f, 3f).SetRelative().SetTarget(cam);
+        Tweens.To(cam, FieldOfView, SetFieldOfView, -20f, 3f).SetRelative().SetTarget(cam).SetRecyclable();
     }
 
     /// <summary>The kiss shot, <paramref name="delay"/> real seconds after a stalker's kiss began.</summary>

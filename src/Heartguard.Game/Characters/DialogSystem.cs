@@ -26,10 +26,10 @@ public sealed class DialogSystem : Component
     {
         GameObject.SetActive(true);
         string line = _introDialogs.Length > 0 ? _introDialogs[Random.Range(0, _introDialogs.Length)] : "";
-        Transform.TweenScale(Vector3.One, 0.1f).SetEase(Ease.OutBack);
+        Transform.TweenScale(Vector3.One, 0.1f).SetEase(Ease.OutBack).SetRecyclable();
         Utility.instance?.RevealText(line, _dialogText, 30f);
         AudioManager.instance?.OnVoiceLineEvent.Raise(line);
     }
 
-    public void HideDialog() => Transform.TweenScale(Vector3.Zero, 0.3f).OnComplete(_switchOff);
+    public void HideDialog() => Transform.TweenScale(Vector3.Zero, 0.3f).SetRecyclable().OnComplete(_switchOff);
 }

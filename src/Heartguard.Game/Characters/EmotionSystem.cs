@@ -113,7 +113,7 @@ public sealed class EmotionSystem : Component
         // A holder taken from the tip by a level reset (the old level plays on under the covering fade) stays gone.
         if (holder == null || holder.GameObject.IsDestroyed || tip == null) return;
         CanvasFlight.MoveUnder(holder, tip, CameraController.MainCamera);
-        holder.TweenLocalMove(Vector3.Zero, 0.35f).SetEase(Ease.OutQuad);
-        holder.TweenScale(new Vector3(110f), 0.35f);
+        holder.TweenLocalMove(Vector3.Zero, 0.35f).SetEase(Ease.OutQuad).SetRecyclable();
+        holder.TweenScale(new Vector3(110f), 0.35f).SetRecyclable();
     }
 }

@@ -66,8 +66,30 @@ public sealed class PartnerController : Component
         _makeDecision = MakeDecision;
         _raiseReactionDone = GameFlowManager.OnReactionDoneEvent.Raise;
         _playKiss = () => characterAnimation.PlayAnimation(AnimationType.KISS);
+        _spinSecondTurn = SpinSecondTurn;
+        _spinDone = () =>
+        {
+            characterAnimation.Transform.LocalEulerAngles = Vector3.Zero;
+            spinTween = null;
+        };
+        _think = () =>
+        {
+            characterAnimation.PlayAnimation(AnimationType.THINK);
+            AudioManager.instance?.PlayDrumRoll();
+            DelayAction.Invoke(_makeDecision, 1.9f);
+        };
+        _kissAtMark = () =>
+        {
+            _kissLevel?.kissConfettiParticle?.Play();
+            characterAnimation.PlayAnimation(AnimationType.KISS);
+            GameFlowManager.OnReactionDoneEvent.Raise();
+        };
         SetCameraTarge();
     }
+
+    // The callbacks of the spin and of the ending, made once; the level whose kiss mark she is walking to.
+    private Action _spinSecondTurn = null!, _spinDone = null!, _think = null!, _kissAtMark = null!;
+    private LevelEntity? _kissLevel;
 
     protected override void Start()
     {
@@ -136,20 +158,21 @@ public sealed class PartnerController : Component
             .SetRelative()
             .SetEase(Ease.Linear)
             .SetLoops(2, LoopType.Restart)
-            .OnComplete(() =>
-            {
-                model.LocalEulerAngles = Vector3.Zero;
-                model.TweenLocalRotate(new Vector3(0f, 360f, 0f), 0.35f, RotateMode.Euler)
-                    .SetRelative()
-                    .SetEase(Ease.OutBack, 1f)
-                    .OnComplete(() =>
-                    {
-                        model.LocalEulerAngles = Vector3.Zero;
-                        spinTween = null;
-                    });
-                characterAnimation.PlayAnimation(AnimationType.WALK_HAPPY);
-                if (Random.Range(0f, 1f) > 0.75f) characterAnimation.PlayAnimation(AnimationType.CLAP);
-            });
+            .OnComplete(_spinSecondTurn);
+    }
+
+    /// <summary>The spin's second phase: one springy turn, then the model faces forward again.</summary>
+    private void SpinSecondTurn()
+    {
+        var model = characterAnimation.Transform;
+        model.LocalEulerAngles = Vector3.Zero;
+        model.TweenLocalRotate(new Vector3(0f, 360f, 0f), 0.35f, RotateMode.Euler)
+            .SetRelative()
+            .SetEase(Ease.OutBack, 1f)
+            .SetRecyclable()
+            .OnComplete(_spinDone);
+        characterAnimation.PlayAnimation(AnimationType.WALK_HAPPY);
+        if (Random.Range(0f, 1f) > 0.75f) characterAnimation.PlayAnimation(AnimationType.CLAP);
     }
 
     /// <summary>She bumped into an obstacle: a stumble, unless she is still stumbling.</summary>
@@ -197,15 +220,11 @@ public sealed class PartnerController : Component
         _characterHeader?.GameObject.SetActive(false);
         var mark = LevelManager.LevelEntity!.endPosPartner;
         Tweens.Sequence()
-            .Append(_transform.TweenMove(mark.Position, 1f))
-            .Append(_transform.TweenRotate(mark.EulerAngles, 0.3f, RotateMode.Shortest))
-            .AppendCallback(() =>
-            {
-                characterAnimation.PlayAnimation(AnimationType.THINK);
-                AudioManager.instance?.PlayDrumRoll();
-                DelayAction.Invoke(_makeDecision, 1.9f);
-            })
-            .SetTarget(this);
+            .Append(_transform.TweenMove(mark.Position, 1f).SetRecyclable())
+            .Append(_transform.TweenRotate(mark.EulerAngles, 0.3f, RotateMode.Shortest).SetRecyclable())
+            .AppendCallback(_think)
+            .SetTarget(this)
+            .SetRecyclable();
     }
 
     /// <summary>Her decision, from the mood the happiness meter judged last.</summary>
@@ -215,7 +234,7 @@ public sealed class PartnerController : Component
         if (mood == HappinessType.SAD)
         {
             AudioManager.instance?.PlayGameEndSound(false);
-            _transform.TweenScale(new Vector3(0.1f), 1f).SetRelative();
+            _transform.TweenScale(new Vector3(0.1f), 1f).SetRelative().SetRecyclable();
             characterAnimation.PlayAnimation(AnimationType.DECLINE);
             GameFlowManager.OnGirlAngryReactionEvent.Raise();
             CameraController.instance?.Shake(0.05f, 0.1f, 10);
@@ -228,12 +247,8 @@ public sealed class PartnerController : Component
             characterAnimation.PlayAnimation(AnimationType.WALK_HAPPY);
             CameraController.instance?.Shake(0.1f, 0.1f, 10);
             var level = LevelManager.LevelEntity!;
-            _transform.TweenMove(level.endKissPosPartner.Position, 0.5f).OnComplete(() =>
-            {
-                level.kissConfettiParticle?.Play();
-                characterAnimation.PlayAnimation(AnimationType.KISS);
-                GameFlowManager.OnReactionDoneEvent.Raise();
-            });
+            _kissLevel = level;
+            _transform.TweenMove(level.endKissPosPartner.Position, 0.5f).SetRecyclable().OnComplete(_kissAtMark);
             GameFlowManager.OnGirlHappyReactionEvent.Raise();
         }
     }

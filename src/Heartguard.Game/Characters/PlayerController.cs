@@ -83,7 +83,29 @@ public sealed class PlayerController : Component
         _onDrag = OnDrag;
         _endAttackPause = EndAttackPause;
         _endStumblePause = EndStumblePause;
+        _startMove = StartMove;
+        _onMoveComplete = OnMoveComplete;
+        _showDialogAndPose = () =>
+        {
+            _dialogSystem?.ShowDialog();
+            _characterAnimation.PlayAnimation(AnimationType.STRONG);
+        };
+        _hideDialogAndFollow = () =>
+        {
+            _dialogSystem?.HideDialog();
+            CameraController.instance!.StartFollow();
+        };
+        _standIdle = () =>
+        {
+            _characterAnimation.ResetTrigger(AnimationType.WALK_HAPPY);
+            _characterAnimation.PlayAnimation(AnimationType.IDLE);
+        };
+        _kiss = () => _characterAnimation.PlayAnimation(AnimationType.KISS);
     }
+
+    // The callbacks of the run's sequences, made once.
+    private Action _startMove = null!, _onMoveComplete = null!, _showDialogAndPose = null!, _hideDialogAndFollow = null!,
+        _standIdle = null!, _kiss = null!;
 
     protected override void Start()
     {
@@ -173,20 +195,13 @@ public sealed class PlayerController : Component
         CameraController.instance!.ZoomIn(_transform, 1f, 2f);
         Tweens.Sequence()
             .AppendInterval(0.25f)
-            .AppendCallback(() =>
-            {
-                _dialogSystem?.ShowDialog();
-                _characterAnimation.PlayAnimation(AnimationType.STRONG);
-            })
+            .AppendCallback(_showDialogAndPose)
             .AppendInterval(1.75f)
-            .AppendCallback(() =>
-            {
-                _dialogSystem?.HideDialog();
-                CameraController.instance!.StartFollow();
-            })
-            .Append(Holder.TweenRotate(Vector3.Zero, 0.3f))
-            .AppendCallback(StartMove)
-            .SetTarget(this);
+            .AppendCallback(_hideDialogAndFollow)
+            .Append(Holder.TweenRotate(Vector3.Zero, 0.3f).SetRecyclable())
+            .AppendCallback(_startMove)
+            .SetTarget(this)
+            .SetRecyclable();
     }
 
     private void StartMove()
@@ -198,7 +213,7 @@ public sealed class PlayerController : Component
             .SetSpeedBased()
             .SetEase(Ease.Linear)
             .SetUpdate(TweenUpdate.Physics)
-            .OnComplete(OnMoveComplete);
+            .OnComplete(_onMoveComplete);
         shouldRotate = shouldMove = true;
         ShowHeader(true);
     }
@@ -216,14 +231,14 @@ public sealed class PlayerController : Component
     {
         // After the walk she may still bump into something; he stays on his mark.
         if (isWalkOver) return;
-        moveTween?.TweenTimeScale(0f, 0.6f);
+        moveTween?.TweenTimeScale(0f, 0.6f).SetRecyclable();
         shouldRotate = shouldMove = false;
-        Holder.TweenRotate(Rotation.LookRotation(PartnerController.Transform.Position - Holder.Position), 0.3f);
+        Holder.TweenRotate(Rotation.LookRotation(PartnerController.Transform.Position - Holder.Position), 0.3f).SetRecyclable();
         _body.LocalEulerAngles = Vector3.Zero;
         _characterAnimation.PlayAnimation(AnimationType.IDLE);
         _characterAnimation.PlayAnimation(AnimationType.DISBELIEF);
         stumbleDelayID = DelayAction.Invoke(_endStumblePause, 1.6f);
-        moveTween?.TweenTimeScale(1f, 0.3f).SetDelay(2f);
+        moveTween?.TweenTimeScale(1f, 0.3f).SetDelay(2f).SetRecyclable();
     }
 
     private void EndStumblePause()
@@ -231,7 +246,7 @@ public sealed class PlayerController : Component
         if (isWalkOver || moveTween is not { IsActive: true }) return;
         shouldRotate = shouldMove = true;
         _characterAnimation.PlayAnimation(AnimationType.WALK_HAPPY);
-        Holder.TweenLocalRotate(Vector3.Zero, 0.3f);
+        Holder.TweenLocalRotate(Vector3.Zero, 0.3f).SetRecyclable();
     }
 
     /// <summary>A stalker touched him: a punch or kick; steering and lean pause for 0.15 s, the walk goes on.</summary>
@@ -289,36 +304,33 @@ public sealed class PlayerController : Component
     public void MoveToEndPosition()
     {
         var end = LevelManager.LevelEntity!.endPosPlayer;
-        var grow = _body.TweenScale(new Vector3(0.1f), 0.3f).SetRelative();
+        var grow = _body.TweenScale(new Vector3(0.1f), 0.3f).SetRelative().SetRecyclable();
         Tweens.Sequence()
-            .Append(Holder.TweenLocalMoveX(0f, 0.3f))
-            .Join(_body.TweenLocalRotate(Vector3.Zero, 0.2f))
+            .Append(Holder.TweenLocalMoveX(0f, 0.3f).SetRecyclable())
+            .Join(_body.TweenLocalRotate(Vector3.Zero, 0.2f).SetRecyclable())
             .Join(grow)
-            .Join(_transform.TweenMove(end.Position, 1f))
-            .Append(_body.TweenRotate(end.EulerAngles, 0.3f))
-            .AppendCallback(() =>
-            {
-                _characterAnimation.ResetTrigger(AnimationType.WALK_HAPPY);
-                _characterAnimation.PlayAnimation(AnimationType.IDLE);
-            })
-            .SetTarget(this);
+            .Join(_transform.TweenMove(end.Position, 1f).SetRecyclable())
+            .Append(_body.TweenRotate(end.EulerAngles, 0.3f).SetRecyclable())
+            .AppendCallback(_standIdle)
+            .SetTarget(this)
+            .SetRecyclable();
     }
 
     /// <summary>She is happy: he steps to his kiss mark and kisses her.</summary>
     public void OnGirlHappy()
     {
         _characterAnimation.PlayAnimation(AnimationType.WALK_HAPPY);
-        _transform.TweenMove(LevelManager.LevelEntity!.endKissPosPlayer.Position, 0.5f)
-            .OnComplete(() => _characterAnimation.PlayAnimation(AnimationType.KISS));
-        _body.TweenScale(new Vector3(0.1f), 0.5f).SetRelative();
+        _transform.TweenMove(LevelManager.LevelEntity!.endKissPosPlayer.Position, 0.5f).SetRecyclable()
+            .OnComplete(_kiss);
+        _body.TweenScale(new Vector3(0.1f), 0.5f).SetRelative().SetRecyclable();
     }
 
     /// <summary>She turns him down: he prays, shrinks and shuffles aside.</summary>
     public void OnGirlAngry()
     {
         _characterAnimation.PlayAnimation(AnimationType.PRAY);
-        _body.TweenScale(new Vector3(-0.05f), 2f).SetRelative();
-        Holder.TweenMoveX(-0.5f, 2f).SetRelative();
+        _body.TweenScale(new Vector3(-0.05f), 2f).SetRelative().SetRecyclable();
+        Holder.TweenMoveX(-0.5f, 2f).SetRelative().SetRecyclable();
     }
 
     /// <summary>
@@ -337,8 +349,8 @@ public sealed class PlayerController : Component
         ShowHeader(false);
         DelayAction.CancelInvoke(attackDelayID);
         DelayAction.CancelInvoke(stumbleDelayID);
-        Holder.TweenLocalMoveX(0f, 0.3f);
-        _body.TweenLocalRotate(new Vector3(0f, 180f, 0f), 0.3f);
+        Holder.TweenLocalMoveX(0f, 0.3f).SetRecyclable();
+        _body.TweenLocalRotate(new Vector3(0f, 180f, 0f), 0.3f).SetRecyclable();
         _characterAnimation.PlayAnimation(AnimationType.PRAY);
     }
 }

@@ -47,5 +47,5 @@ public sealed class Corridor : Component
     public void OnGameComplete() => MoveExitDoor();
 
     /// <summary>Slides the exit door 6 units towards −z over one second.</summary>
-    public void MoveExitDoor() => _exitHolder.TweenMoveZ(-6f, 1f).SetRelative();
+    public void MoveExitDoor() => _exitHolder.TweenMoveZ(-6f, 1f).SetRelative().SetRecyclable();
 }

@@ -1,12 +1,11 @@
-using System.Collections;
-using Heartguard.Engine.Routines;
 using Heartguard.Engine.Scenes;
 
 namespace Heartguard.Game.Core;
 
 /// <summary>
 /// Runs a callback once after a delay of real seconds, with an id to cancel it by. Every wait runs on the single
-/// instance of the main scene, so a callback does not depend on the life of whoever scheduled it.
+/// instance of the main scene, so a callback does not depend on the life of whoever scheduled it. The bodies of the
+/// waiting routines are reused, so scheduling allocates only the id, the record and the two routine handles.
 /// </summary>
 public sealed class DelayAction : Component
 {
@@ -14,6 +13,10 @@ public sealed class DelayAction : Component
 
     /// <summary>The records of actions scheduled and not yet cancelled or cleaned up, in scheduling order.</summary>
     public List<ActionData> ActiveActions { get; } = new();
+
+    private readonly Stack<DelayedCall> _freeCalls = new(32);
+    // The bodies of the routines that wait to call back, by their record, so a cancellation can take its body back.
+    private readonly Dictionary<ActionData, DelayedCall> _callOf = new(32);
 
     protected override void Awake()
     {
@@ -32,9 +35,16 @@ public sealed class DelayAction : Component
         var self = Instance;
         if (self == null || action == null) return "";
         string id = self.Random.NewUuid();
-        var routine = self.StartRoutine(InvokeAction(action, delayTime));
-        self.ActiveActions.Add(new ActionData(id, delayTime, action, routine));
-        self.StartRoutine(self.RemoveActionCoroutine(id, delayTime));
+        var call = self.RentCall().ForCall(action, delayTime);
+        var routine = self.StartRoutine(call);
+        var record = new ActionData(id, delayTime, action, routine);
+        self.ActiveActions.Add(record);
+        if (routine.IsRunning)
+        {
+            call.Record = record;
+            self._callOf[record] = call;
+        }
+        self.StartRoutine(self.RentCall().ForCleanUp(id, delayTime + 0.01f));
         return id;
     }
 
@@ -60,17 +70,19 @@ public sealed class DelayAction : Component
         self.ActiveActions.Clear();
     }
 
-    private static IEnumerator InvokeAction(Action action, float delayTime)
+    /// <summary>The clean-up routine's end: the record of <paramref name="id"/> leaves the list if it is still there.</summary>
+    internal void RemoveRecord(string id)
     {
-        yield return new WaitRealSeconds(delayTime);
-        action();
-    }
-
-    private IEnumerator RemoveActionCoroutine(string id, float delayTime)
-    {
-        yield return new WaitRealSeconds(delayTime + 0.01f);
         var record = GetActionData(id);
         if (record != null) ActiveActions.Remove(record);
+    }
+
+    private DelayedCall RentCall() => _freeCalls.Count > 0 ? _freeCalls.Pop() : new DelayedCall(this);
+
+    internal void ReturnCall(DelayedCall call)
+    {
+        if (call.Record != null) _callOf.Remove(call.Record);
+        _freeCalls.Push(call);
     }
 
     private ActionData? GetActionData(string id)
@@ -83,7 +95,9 @@ public sealed class DelayAction : Component
     private void CancelInvokeAction(ActionData? record)
     {
         if (record == null) return;
+        bool waiting = record.Coroutine.IsRunning;
         StopRoutine(record.Coroutine);
+        if (waiting && _callOf.TryGetValue(record, out var call)) call.Release();
         ActiveActions.Remove(record);
     }
 }

@@ -22,9 +22,14 @@ public sealed class Gem : Component
 
     public ParticleSystem? _collectParticle;
 
-    private Action _flyToBar = null!;
+    private Action _flyToBar = null!, _shrink = null!, _destroySelf = null!;
 
-    protected override void Awake() => _flyToBar = FlyToBar;
+    protected override void Awake()
+    {
+        _flyToBar = FlyToBar;
+        _shrink = Shrink;
+        _destroySelf = DestroySelf;
+    }
 
     protected override void Start()
     {
@@ -47,7 +52,7 @@ public sealed class Gem : Component
         _collider.Enabled = false;
         _collectParticle?.Play();
         AudioManager.instance?.PlayGemPickupSound();
-        Transform.TweenJump(Transform.Position, 1f, 1, 0.3f);
+        Transform.TweenJump(Transform.Position, 1f, 1, 0.3f).SetRecyclable();
         DelayAction.Invoke(_flyToBar, 0.3f);
         GameFlowManager.OnPickupEvent.Raise(PickupType.GEM);
     }
@@ -57,8 +62,11 @@ public sealed class Gem : Component
     {
         var tip = UIManager.instance!.UiGameplay.sliderTip;
         CanvasFlight.MoveUnder(Transform, tip, CameraController.MainCamera);
-        Transform.TweenLocalMove(Vector3.Zero, 0.5f).SetEase(Ease.OutQuad);
-        Transform.TweenScale(new Vector3(110f), 0.5f).OnComplete(() =>
-            Transform.TweenScale(Vector3.Zero, 0.3f).OnComplete(() => Destroy(GameObject)));
+        Transform.TweenLocalMove(Vector3.Zero, 0.5f).SetEase(Ease.OutQuad).SetRecyclable();
+        Transform.TweenScale(new Vector3(110f), 0.5f).SetRecyclable().OnComplete(_shrink);
     }
+
+    private void Shrink() => Transform.TweenScale(Vector3.Zero, 0.3f).SetRecyclable().OnComplete(_destroySelf);
+
+    private void DestroySelf() => Destroy(GameObject);
 }

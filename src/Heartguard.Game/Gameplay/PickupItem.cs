@@ -74,12 +74,13 @@ public sealed class PickupItem : Component
         _body.KillTweens();
         // +180 degrees twice, each turn starting where the last ended: one full turn in 0.3 s.
         Tweens.Sequence()
-            .Append(_body.TweenLocalRotate(new Vector3(0f, 180f, 0f), 0.15f, RotateMode.Euler).SetRelative().SetEase(Ease.Linear))
-            .Append(_body.TweenLocalRotate(new Vector3(0f, 180f, 0f), 0.15f, RotateMode.Euler).SetRelative().SetEase(Ease.Linear))
-            .SetTarget(_body);
-        _body.PunchScale(new Vector3(0.3f), 0.3f, 10, 1f);
+            .Append(_body.TweenLocalRotate(new Vector3(0f, 180f, 0f), 0.15f, RotateMode.Euler).SetRelative().SetEase(Ease.Linear).SetRecyclable())
+            .Append(_body.TweenLocalRotate(new Vector3(0f, 180f, 0f), 0.15f, RotateMode.Euler).SetRelative().SetEase(Ease.Linear).SetRecyclable())
+            .SetTarget(_body)
+            .SetRecyclable();
+        _body.PunchScale(new Vector3(0.3f), 0.3f, 10, 1f).SetRecyclable();
         var partner = GameManager.instance!.Partner!.Transform.Position;
-        Transform.TweenMove(partner, 0.6f).SetEase(Ease.InBack);
+        Transform.TweenMove(partner, 0.6f).SetEase(Ease.InBack).SetRecyclable();
         AudioManager.instance?.PlayPickupSound();
         if (_arrowTransform != null)
         {

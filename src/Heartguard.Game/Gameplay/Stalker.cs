@@ -88,7 +88,7 @@ public sealed class Stalker : Component
     private Action<float> _onKissStalker = null!;
     private Action _failLevel = null!;
     private Action _playDeadParticle = null!;
-    private Action _playHearts = null!;
+    private Action _playHearts = null!, _walkAwaySad = null!;
     private Action _onGameStart = null!;
     private Action _onGameComplete = null!;
 
@@ -100,6 +100,7 @@ public sealed class Stalker : Component
         _failLevel = FailLevel;
         _playDeadParticle = PlayDeadParticle;
         _playHearts = () => _heartParticle.Play();
+        _walkAwaySad = () => CharacterAnimation.PlayAnimation(AnimationType.SAD);
         _onGameStart = OnGameStart;
         _onGameComplete = OnGameComplete;
     }
@@ -186,11 +187,12 @@ public sealed class Stalker : Component
         var partner = GameManager.GetPartner()!.Transform;
         var spot = partner.Position + partner.Forward;
         Tweens.Sequence()
-            .Append(_transform.TweenMove(spot, 0.2f))
-            .Join(_transform.TweenScale(1.155f, 0.2f))
-            .Join(_transform.TweenRotate(new Vector3(0f, 180f, 0f), 0.2f))
+            .Append(_transform.TweenMove(spot, 0.2f).SetRecyclable())
+            .Join(_transform.TweenScale(1.155f, 0.2f).SetRecyclable())
+            .Join(_transform.TweenRotate(new Vector3(0f, 180f, 0f), 0.2f).SetRecyclable())
             .AppendCallback(_playHearts)
-            .SetTarget(this);
+            .SetTarget(this)
+            .SetRecyclable();
         DelayAction.Invoke(_failLevel, 1f);
         CharacterAnimation.PlayAnimation(AnimationType.KISS);
         _outline.Enabled = false;
@@ -225,7 +227,7 @@ public sealed class Stalker : Component
         if (partner != null)
         {
             var look = partner.Transform.Position - _transform.Position;
-            if (look.LengthSquared() > 1e-12f) _transform.TweenRotate(Rotation.LookRotation(look), 0.3f).SetTarget(this);
+            if (look.LengthSquared() > 1e-12f) _transform.TweenRotate(Rotation.LookRotation(look), 0.3f).SetTarget(this).SetRecyclable();
         }
         CharacterAnimation.PlayAnimation(AnimationType.CHEER);
     }
@@ -274,12 +276,13 @@ public sealed class Stalker : Component
         CharacterAnimation.PlayAnimation(AnimationType.WALK_SAD);
         Tweens.Kill(this);
         Tweens.Sequence()
-            .Append(_transform.TweenRotate(new Vector3(0f, side * 90f, 0f), 0.25f))
-            .Append(_transform.TweenMove(aside, MathF.Max(0.05f, MathF.Abs(aside.X - at.X) / LeaveSpeed)).SetEase(Ease.Linear))
-            .Append(_transform.TweenRotate(new Vector3(0f, 180f, 0f), 0.25f))
-            .Append(_transform.TweenMove(behind, MathF.Max(0.05f, (aside.Z - behind.Z) / LeaveSpeed)).SetEase(Ease.Linear))
-            .AppendCallback(() => CharacterAnimation.PlayAnimation(AnimationType.SAD))
-            .SetTarget(this);
+            .Append(_transform.TweenRotate(new Vector3(0f, side * 90f, 0f), 0.25f).SetRecyclable())
+            .Append(_transform.TweenMove(aside, MathF.Max(0.05f, MathF.Abs(aside.X - at.X) / LeaveSpeed)).SetEase(Ease.Linear).SetRecyclable())
+            .Append(_transform.TweenRotate(new Vector3(0f, 180f, 0f), 0.25f).SetRecyclable())
+            .Append(_transform.TweenMove(behind, MathF.Max(0.05f, (aside.Z - behind.Z) / LeaveSpeed)).SetEase(Ease.Linear).SetRecyclable())
+            .AppendCallback(_walkAwaySad)
+            .SetTarget(this)
+            .SetRecyclable();
     }
 
     /// <summary>

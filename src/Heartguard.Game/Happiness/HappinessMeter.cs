@@ -54,10 +54,14 @@ public sealed class HappinessMeter : Component
     /// <summary>The label under the bar's threshold marker, showing the pass mark; absent on a bare meter.</summary>
     internal Text? _passMarkText;
 
+    private Action _showBar = null!, _hideBar = null!;
+
     protected override void Awake()
     {
         instance = this;
         _onKissStalker = _ => isRunOver = true;
+        _showBar = () => _canvasGroup.GameObject.SetActive(true);
+        _hideBar = () => _canvasGroup.GameObject.SetActive(false);
     }
 
     protected override void Start()
@@ -128,8 +132,8 @@ public sealed class HappinessMeter : Component
             game.HappinessType = HappinessType.SAD;
             Tweens.Complete(_sliderAngry, withCallbacks: false);
             Tweens.Complete(_sliderHappy, withCallbacks: false);
-            _sliderAngry.TweenValue(happinessValue, 0.3f);
-            _sliderHappy.TweenValue(happinessValue, 0.3f);
+            _sliderAngry.TweenValue(happinessValue, 0.3f).SetRecyclable();
+            _sliderHappy.TweenValue(happinessValue, 0.3f).SetRecyclable();
         }
         else
         {
@@ -138,9 +142,9 @@ public sealed class HappinessMeter : Component
             if (previous == HappinessType.SAD)
             {
                 Tweens.Complete(_sliderAngry, withCallbacks: false);
-                _sliderAngry.TweenValue(sadnessMax, 0.3f);
+                _sliderAngry.TweenValue(sadnessMax, 0.3f).SetRecyclable();
             }
-            _sliderHappy.TweenValue(happinessValue, 0.3f);
+            _sliderHappy.TweenValue(happinessValue, 0.3f).SetRecyclable();
             game.HappinessType = HappinessType.HAPPY;
         }
         OnHappinessChangeEvent.Raise(happinessValue - before);
@@ -169,10 +173,11 @@ public sealed class HappinessMeter : Component
     {
         Tweens.Sequence()
             .AppendInterval(delay)
-            .AppendCallback(() => _canvasGroup.GameObject.SetActive(true))
-            .Append(_holderRect.TweenAnchorPosY(0f, 0.5f).SetEase(Ease.OutBack))
-            .Join(_canvasGroup.TweenFade(1f, 0.5f))
-            .SetTarget(this);
+            .AppendCallback(_showBar)
+            .Append(_holderRect.TweenAnchorPosY(0f, 0.5f).SetEase(Ease.OutBack).SetRecyclable())
+            .Join(_canvasGroup.TweenFade(1f, 0.5f).SetRecyclable())
+            .SetTarget(this)
+            .SetRecyclable();
     }
 
     public void OnGameStart() => ShowUI(2f);
@@ -190,8 +195,8 @@ public sealed class HappinessMeter : Component
     /// <summary>The partner's reaction is over: the bar slides away and fades out.</summary>
     public void OnReactionDone()
     {
-        _holderRect.TweenAnchorPosY(HiddenY, 0.3f).OnComplete(() => _canvasGroup.GameObject.SetActive(false));
-        _canvasGroup.TweenFade(0f, 0.3f);
+        _holderRect.TweenAnchorPosY(HiddenY, 0.3f).SetRecyclable().OnComplete(_hideBar);
+        _canvasGroup.TweenFade(0f, 0.3f).SetRecyclable();
     }
 
     public void OnGameFail() => _canvasGroup.GameObject.SetActive(false);

@@ -69,6 +69,8 @@ public sealed class HappinessPopups : Component
         _onObstacle = () => AddPlace(Place.Partner);
         _onKill = OnKillStalker;
         _clear = Clear;
+        // The texts of every amount are made here, with the level, not by the first change that shows one.
+        _ = AmountText(0);
         _age = new float[_labels.Length];
         _origin = new Vector2[_labels.Length];
         _rects = new RectTransform[_labels.Length];

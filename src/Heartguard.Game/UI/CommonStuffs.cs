@@ -65,7 +65,11 @@ public sealed class CommonStuffs : Component
     }
 
     private Tween FadeTo(float alpha, float duration) =>
-        Tweens.To(() => fadeImg.Color.A, a => fadeImg.Color = fadeImg.Color.WithAlpha(a), alpha, duration).SetTarget(fadeImg);
+        Tweens.To(fadeImg, FadeAlpha, SetFadeAlpha, alpha, duration).SetTarget(fadeImg);
+
+    // The cover's alpha, as static callbacks handed the image, so a fade or flash makes no closure.
+    private static readonly Func<object, float> FadeAlpha = static i => ((Image)i).Color.A;
+    private static readonly Action<object, float> SetFadeAlpha = static (i, a) => ((Image)i).Color = ((Image)i).Color.WithAlpha(a);
 
     private void KillFade()
     {

@@ -36,6 +36,16 @@ public sealed class UIGameEnd : Component
     internal Text? _gameCompleteScoreText_Win;
     internal Text? _gameCompleteScoreText_Fail;
 
+    // The result screens' sequence callbacks, made once.
+    private Action _revealFail = null!, _revealComplete = null!, _showButton = null!;
+
+    protected override void Awake()
+    {
+        _revealFail = () => Reveal(_gameFailCanvasGroup);
+        _revealComplete = () => Reveal(_gameCompleteCanvasGroup);
+        _showButton = ShowButton;
+    }
+
     protected override void Start()
     {
         var rest = _gameFailHeaderRect.AnchoredPosition;
@@ -76,13 +86,14 @@ public sealed class UIGameEnd : Component
 
         Tweens.Sequence()
             .AppendInterval(0.3f)
-            .AppendCallback(() => Reveal(_gameFailCanvasGroup))
-            .Append(_gameFailHeaderRect.TweenAnchorPos(HeaderShownPos, 0.3f).SetEase(Ease.OutBack))
+            .AppendCallback(_revealFail)
+            .Append(_gameFailHeaderRect.TweenAnchorPos(HeaderShownPos, 0.3f).SetEase(Ease.OutBack).SetRecyclable())
             .AppendInterval(0.13f)
-            .Append(_gameFailHeaderTextRect.PunchScale(new Vector3(0.1f), 0.2f, 10, 1f))
+            .Append(_gameFailHeaderTextRect.PunchScale(new Vector3(0.1f), 0.2f, 10, 1f).SetRecyclable())
             .AppendInterval(0.25f)
-            .Append(retry.TweenScale(1f, 0.3f).SetEase(Ease.OutBack, 3f))
-            .SetTarget(this);
+            .Append(retry.TweenScale(1f, 0.3f).SetEase(Ease.OutBack, 3f).SetRecyclable())
+            .SetTarget(this)
+            .SetRecyclable();
     }
 
     /// <summary>After the partner's end reaction: the header and button chosen by her mood, fully up after 1.88 s.</summary>
@@ -98,18 +109,22 @@ public sealed class UIGameEnd : Component
 
         Tweens.Sequence()
             .AppendInterval(0.7f)
-            .AppendCallback(() => Reveal(_gameCompleteCanvasGroup))
-            .Append(header.TweenAnchorPos(HeaderShownPos, 0.3f).SetEase(Ease.OutBack))
+            .AppendCallback(_revealComplete)
+            .Append(header.TweenAnchorPos(HeaderShownPos, 0.3f).SetEase(Ease.OutBack).SetRecyclable())
             .AppendInterval(0.13f)
-            .Append(headerText.PunchScale(new Vector3(0.1f), 0.2f, 10, 1f))
+            .Append(headerText.PunchScale(new Vector3(0.1f), 0.2f, 10, 1f).SetRecyclable())
             .AppendInterval(0.25f)
-            .AppendCallback(() =>
-            {
-                var button = GameManager.instance!.HappinessType != HappinessType.HAPPY ? _retryButton : _nextButton;
-                button.GameObject.SetActive(true);
-                button.Transform.TweenScale(1f, 0.3f).SetEase(Ease.OutBack, 3f);
-            })
-            .SetTarget(this);
+            .AppendCallback(_showButton)
+            .SetTarget(this)
+            .SetRecyclable();
+    }
+
+    /// <summary>The result screen's button, chosen by her mood at the time it comes up, pops in.</summary>
+    private void ShowButton()
+    {
+        var button = GameManager.instance!.HappinessType != HappinessType.HAPPY ? _retryButton : _nextButton;
+        button.GameObject.SetActive(true);
+        button.Transform.TweenScale(1f, 0.3f).SetEase(Ease.OutBack, 3f).SetRecyclable();
     }
 
     private static void ShowScore(Text? score)
@@ -121,7 +136,7 @@ public sealed class UIGameEnd : Component
     private static void Reveal(CanvasGroup screen)
     {
         screen.GameObject.SetActive(true);
-        screen.TweenFade(1f, 0.3f);
+        screen.TweenFade(1f, 0.3f).SetRecyclable();
         CommonStuffs.instance?.Flash(0f, 0.2f, 0);
     }
 

@@ -39,6 +39,27 @@ public sealed class DesktopServicesTests
         Assert.False(services.HasAudioDevice);
     }
 
+    /// <summary>
+    /// An event is written in the middle of a frame on the game's thread: once warm, a line costs the file handle and
+    /// little else (about 500 bytes, 5.5 KB when every event made its own buffer, writer and 4 KB file buffer).
+    /// </summary>
+    [Fact]
+    public void Analytics_AnEventOnceWarm_AllocatesLittle_AndEveryLineIsWhole()
+    {
+        using var dir = new TempDirectory();
+        var log = new AnalyticsLog(dir.Path, _ => { });
+        Action<System.Text.Json.Utf8JsonWriter> members = j => j.WriteString("status", "start");
+        for (int i = 0; i < 3; i++) log.Append("game_analytics", "progression", members);
+        long bytes = Allocations.Measure(() =>
+        {
+            for (int i = 0; i < 10; i++) log.Append("game_analytics", "progression", members);
+        });
+        var lines = File.ReadAllLines(log.Path);
+        Assert.Equal(13, lines.Length);
+        Assert.All(lines, l => Assert.Equal("start", JsonDocument.Parse(l).RootElement.GetProperty("status").GetString()));
+        Assert.True(bytes <= 10 * 2048, $"{bytes} bytes for 10 events");
+    }
+
     [Fact]
     public void NoAnalytics_WritesNothing_AndHapticsGoToTheDebugLog()
     {

@@ -116,4 +116,56 @@ public class DelayActionTests
         g.StepSeconds(0.3f);
         Assert.True(ran);
     }
+
+    /// <summary>
+    /// The routine bodies are reused: a callback that cancels its own id and schedules again gets a fresh wait, the
+    /// first callback runs once, and a cancelled action's body, handed out again, waits for its new callback only.
+    /// </summary>
+    [Fact]
+    public void ReusedWaits_CallbackCancellingItselfAndRescheduling_EachCallbackRunsOnceAtItsTime()
+    {
+        using var g = new GameWorld();
+        g.Step();
+        var log = new List<string>();
+        float start = g.Host.Time.RealtimeSinceStartup;
+        float Now() => g.Host.Time.RealtimeSinceStartup - start;
+        string? own = null;
+        own = DelayAction.Invoke(() =>
+        {
+            log.Add($"first {Now():0.0}");
+            DelayAction.CancelInvoke(own);
+            DelayAction.Invoke(() => log.Add($"second {Now():0.0}"), 0.5f);
+        }, 0.2f);
+        var dropped = DelayAction.Invoke(() => log.Add("dropped"), 0.3f);
+        DelayAction.CancelInvoke(dropped);
+        DelayAction.Invoke(() => log.Add($"third {Now():0.0}"), 0.4f);
+        g.StepSeconds(1.2f);
+        Assert.Equal(new[] { "first 0.2", "third 0.4", "second 0.7" }, log);
+        Assert.Empty(DelayAction.Instance!.ActiveActions);
+    }
+
+    /// <summary>
+    /// Once warm, scheduling and running a delayed call allocates the id text, its record and the two routine
+    /// handles (about 290 bytes), not new routine bodies, waits and a byte copy besides (about 470 bytes before).
+    /// </summary>
+    [Fact]
+    public void ScheduledCall_OnceWarm_AllocatesOnlyItsIdRecordAndRoutineHandles()
+    {
+        using var g = new GameWorld();
+        int ran = 0;
+        Action call = () => ran++;
+        void Cycle()
+        {
+            for (int i = 0; i < 8; i++) DelayAction.Invoke(call, 0.05f * (i % 3));
+            DelayAction.CancelInvoke(DelayAction.Invoke(call, 1f));
+            g.Step(10);
+        }
+        for (int i = 0; i < 3; i++) Cycle();
+        long bytes = Allocations.Measure(() =>
+        {
+            for (int i = 0; i < 10; i++) Cycle();
+        });
+        Assert.Equal(13 * 8, ran);
+        Assert.True(bytes <= 90 * 320, $"{bytes} bytes for 90 scheduled calls");
+    }
 }

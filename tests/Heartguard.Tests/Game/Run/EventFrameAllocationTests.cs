@@ -17,12 +17,12 @@ public class EventFrameAllocationTests
         GemAt(0f, 6f), GemAt(0f, 8f), StalkerAt(0f, 15f, alertRadius: 3f), Gift(PickupType.GOOD, 0f, 22f));
 
     /// <summary>
-    /// Not zero: each tween and each delayed call is an object (with its getter and setter delegates) made when
-    /// the event starts it, which callers keep and later kill or test, so they are not reused; and the physics
-    /// engine makes a knocked-out admirer's ragdoll joints and the contacts of his fall as objects of its own.
-    /// The bounds sit above what those cost today (largest frame about 7.5 KB, the knock-out's joints; about
-    /// 40 KB over the walk) and below what the first pass used to add (a single frame of about 23 KB for the
-    /// finale's effect buffers; about 74 KB over the walk).
+    /// Not zero: a delayed call's id, record and routine handles are new objects, tweens that callers keep are
+    /// made afresh (the event tweens come back out of their pools), and the physics engine makes a knocked-out
+    /// admirer's ragdoll joints and the contacts of his fall as objects of its own. The bounds sit above what
+    /// those cost today (largest frame about 7 KB, the knock-out's joints; about 20 KB over the walk, 40 KB
+    /// before tweens and delayed calls were reused) and below what the first pass used to add (a single frame of
+    /// about 23 KB for the finale's effect buffers; about 74 KB over the walk).
     /// </summary>
     [Fact]
     public void EventFrames_OnASecondPlayOfTheLevel_StayWithinWhatTweensAndRagdollJointsCost()
