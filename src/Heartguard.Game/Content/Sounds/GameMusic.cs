@@ -72,7 +72,10 @@ internal static class GameMusic
 
     /// <summary>Mixes the written parts of a piece into its clip.</summary>
     public static AudioClip Finish(Piece piece, ReadOnlySpan<Arrangement> parts) =>
-        AudioClip.FromFloats(piece.Name, Dsp.SampleRate, 1, Arrangement.Mix(parts, piece.Gains, 0.85f));
+        AudioClip.FromFloats(piece.Name, Dsp.SampleRate, 1, FinishSamples(piece, parts));
+
+    /// <summary>The float samples of <see cref="Finish"/>, before they are stored as 16-bit.</summary>
+    public static float[] FinishSamples(Piece piece, ReadOnlySpan<Arrangement> parts) => Arrangement.Mix(parts, piece.Gains, 0.85f);
 
     /// <summary>
     /// Writes and mixes a whole piece on the calling thread, part after part into one set of buffers: the same
@@ -84,7 +87,11 @@ internal static class GameMusic
     /// <see cref="Render(Piece)"/> in the buffers of <paramref name="previous"/> (the last part of a piece rendered
     /// before, of a loop at least as long); <paramref name="last"/> is this piece's last part, for the next.
     /// </summary>
-    public static AudioClip Render(Piece piece, Arrangement? previous, out Arrangement last)
+    public static AudioClip Render(Piece piece, Arrangement? previous, out Arrangement last) =>
+        AudioClip.FromFloats(piece.Name, Dsp.SampleRate, 1, RenderSamples(piece, previous, out last));
+
+    /// <summary>The float samples of <see cref="Render(Piece, Arrangement?, out Arrangement)"/>, before they are stored as 16-bit.</summary>
+    public static float[] RenderSamples(Piece piece, Arrangement? previous, out Arrangement last)
     {
         var mix = new float[Arrangement.LoopFrames(piece.Bpm, piece.Bars)];
         var a = previous;
@@ -95,7 +102,7 @@ internal static class GameMusic
             Arrangement.MixIn(mix, a, piece.Gains[p]);
         }
         last = a!;
-        return AudioClip.FromFloats(piece.Name, Dsp.SampleRate, 1, Arrangement.Master(mix, 0.85f));
+        return Arrangement.Master(mix, 0.85f);
     }
 
     private static void SchoolLead(Arrangement a, int half)
