@@ -27,4 +27,16 @@ public sealed class GameMusicTests
         Assert.True(apart.AsSpan().SequenceEqual(shared), $"{name}: the samples differ");
         Assert.True(apart.AsSpan().SequenceEqual(inLonger), $"{name}: the samples differ in reused buffers");
     }
+
+    [Fact]
+    public void Render_WritesInBuffersTheLastPartFrees_ForEveryPartThatSharedThem()
+    {
+        GameMusic.Render(GameMusic.Beach, null, out var beach);
+        var park = GameMusic.Render(GameMusic.Park, beach, out var last);
+        Assert.True(park.Rms() > 0.1f);
+        last.Dispose();
+        Assert.Throws<ObjectDisposedException>(() => last.Bus.Length);
+        Assert.Throws<ObjectDisposedException>(() => beach.Bus.Length);
+        last.Dispose();
+    }
 }
