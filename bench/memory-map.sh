@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
-# What holds the resident memory: plays one run of the released game (tapped into play with xdotool) and one run
-# of the bare window, samples each process's /proc/PID/smaps while it runs, keeps the sample at its resident peak
-# and sums that sample's resident kilobytes by what is mapped: the managed heap (the GC's 4 MiB-aligned regions),
+# What holds the resident memory: plays the released game (tapped into play with xdotool) once muted and once
+# with sound, and one run of the bare window, samples each process's /proc/PID/smaps while it runs, keeps the
+# sample at its resident peak and sums that sample's resident kilobytes by what is mapped: the managed heap (the GC's 4 MiB-aligned regions),
 # glibc's thread arenas (64 MiB-aligned heaps), the main malloc heap, thread stacks, other anonymous memory (large
 # malloc blocks: the GL driver's textures and buffers), the JIT's code, and each mapped file. Linux only.
 # Usage: bench/memory-map.sh [GAME_DIR] (default: publishes the linux-x64 release and uses it).
@@ -84,21 +84,37 @@ breakdown() {
 }
 
 # Taps the middle of the game's window once its start screen takes taps, so the run plays.
-(
-  command -v xdotool >/dev/null || exit 0
+tap() {
+  command -v xdotool >/dev/null || return 0
   sleep 2.5
-  wid=$(xdotool search --name Heartguard 2>/dev/null | head -1) || exit 0
+  local wid
+  wid=$(xdotool search --name Heartguard 2>/dev/null | head -1) || return 0
   [ -n "$wid" ] && xdotool mousemove --window "$wid" 270 480 click 1 >/dev/null 2>&1 || true
-) &
-tapper=$!
-"$gamedir/Heartguard.Desktop" --data-dir "$work/data" --level "$level" --mute --frames "$frames" >/dev/null 2>&1 &
-peak $! "$work/game.smaps"
-wait "$tapper" || true
+}
+# One played run of the game (extra options after the smaps file), sampled at its resident peak.
+played() {
+  local out=$1; shift
+  rm -rf "$work/data"
+  tap &
+  local tapper=$!
+  "$gamedir/Heartguard.Desktop" --data-dir "$work/data" --level "$level" "$@" --frames "$frames" >/dev/null 2>&1 &
+  peak $! "$out"
+  wait "$tapper" || true
+}
+played "$work/game.smaps" --mute
+# With sound: where there is no sound card, ALSA's null device takes the sound, so it is synthesised and mixed.
+printf '</usr/share/alsa/alsa.conf>\npcm.!default { type null }\nctl.!default { type hw card 0 }\n' >"$work/asound.conf"
+if [ -r /usr/share/alsa/alsa.conf ] && ! grep -qs "^ *[0-9]" /proc/asound/cards; then export ALSA_CONFIG_PATH=$work/asound.conf; fi
+played "$work/sound.smaps"
+unset ALSA_CONFIG_PATH
 dotnet "$bare" --frames "$frames" --triangles "$triangles" >/dev/null 2>&1 &
 peak $! "$work/bare.smaps"
 
 echo "game ($level, $frames frames, played), at its resident peak:"
 breakdown "$work/game.smaps"
+echo
+echo "game with sound ($level, $frames frames, played), at its resident peak:"
+breakdown "$work/sound.smaps"
 echo
 echo "bare window ($triangles triangles, $frames frames), at its resident peak:"
 breakdown "$work/bare.smaps"

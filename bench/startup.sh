@@ -6,6 +6,8 @@
 # level scene has loaded and takes taps from 0.6 s) and without them: the first frame that drew the level scene.
 # Needs Xvfb; without xdotool the memory run stays on the start screen. BENCH_GAME=DIR measures the published
 # game in DIR instead of publishing this tree (to compare two builds, run it on each within the same minute).
+# The played run is measured twice, muted and with sound; a machine without a sound card (a container, CI) is
+# given ALSA's null device for the run with sound, so the sounds are synthesised and mixed as a player's are.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 runs=${1:-7}
@@ -40,9 +42,28 @@ tap() {
   wid=$(xdotool search --name Heartguard 2>/dev/null | head -1) || return 0
   [ -n "$wid" ] && xdotool mousemove --window "$wid" 270 480 click 1 >/dev/null 2>&1 || true
 }
+# ALSA's configuration with the default device replaced by the null device, which takes and drops the sound.
+null_alsa() {
+  printf '</usr/share/alsa/alsa.conf>\npcm.!default { type null }\nctl.!default { type hw card 0 }\n' >"$work/asound.conf"
+  [ -r /usr/share/alsa/alsa.conf ] && ! grep -qs "^ *[0-9]" /proc/asound/cards
+}
+# The peak resident kilobytes of one played run with the given extra options, appended to the file $1; the
+# run's environment gets the assignments in the array penv.
+penv=()
+played() {
+  local into=$1; shift
+  rm -rf "$work/data"
+  tap &
+  local tapper=$!
+  /usr/bin/time -f "%M" -o "$work/m" env "${penv[@]}" "$game" --data-dir "$work/data" --level "$level" "$@" --frames "$frames" >/dev/null 2>&1
+  wait "$tapper" || true
+  cat "$work/m" >>"$into"
+}
 ratio() { awk -v a="$1" -v b="$2" 'BEGIN {print a / b}'; }
 median() { sort -n | awk '{a[NR]=$1} END {print (NR%2) ? a[(NR+1)/2] : (a[NR/2]+a[NR/2+1])/2}'; }
 
+: >"$work/game-sound";
+alsa=(); if null_alsa; then alsa=(ALSA_CONFIG_PATH="$work/asound.conf"); fi
 : >"$work/game-level"; : >"$work/game-first" ; : >"$work/game-taps"; : >"$work/game-mem"; : >"$work/bare-first"; : >"$work/bare-mem"; : >"$work/game-hitch"
 for i in $(seq "$runs"); do
   # One start-up each, then one long run each for the memory figure.
@@ -53,15 +74,12 @@ for i in $(seq "$runs"); do
   echo "$out" | ms "Start screen shown" >>"$work/game-first"
   echo "$out" | ms "Start screen takes taps" >>"$work/game-taps"
   $bare --frames 1 | ms "Start screen ready" >>"$work/bare-first"
-  rm -rf "$work/data"
-  tap &
-  tapper=$!
-  /usr/bin/time -f "%M" -o "$work/m" "$game" --data-dir "$work/data" --level "$level" --mute --frames "$frames" >/dev/null 2>&1
-  wait "$tapper" || true
-  cat "$work/m" >>"$work/game-mem"
+  played "$work/game-mem" --mute
   grep -o "Largest frame allocation: [0-9]*" "$work/data/heartguard.log" | grep -o '[0-9]*$' >>"$work/game-hitch" || true
   /usr/bin/time -f "%M" -o "$work/m" $bare --frames "$frames" --triangles "$triangles" >/dev/null 2>&1
   cat "$work/m" >>"$work/bare-mem"
+  penv=("${alsa[@]}"); played "$work/game-sound"; penv=()
+  grep -q "AUDIO: Device initialized" "$work/data/heartguard.log" || echo "the run with sound found no sound device" >&2
 done
 
 gf=$(median <"$work/game-first"); gt=$(median <"$work/game-taps"); bf=$(median <"$work/bare-first")
@@ -78,6 +96,8 @@ if [ -s "$work/game-level" ]; then
   printf 'start-up without them, first frame drawing the level scene:          game %s ms, ratio %.2f\n' "$gl" "$(ratio "$gl" "$bf")"
 fi
 printf 'peak resident memory: game %d MiB, bare %d MiB, ratio %.2f\n' $((gm / 1024)) $((bm / 1024)) "$(ratio "$gm" "$bm")"
+gs=$(median <"$work/game-sound")
+printf 'peak resident memory with sound: game %d MiB, ratio %.2f to the bare window\n' $((gs / 1024)) "$(ratio "$gs" "$bm")"
 if [ -s "$work/game-hitch" ]; then
   gh=$(median <"$work/game-hitch"); gx=$(sort -n "$work/game-hitch" | tail -1)
   printf 'largest managed allocation in one frame after the start screen: median %d bytes, worst %d bytes (limit 65536)\n' "$gh" "$gx"

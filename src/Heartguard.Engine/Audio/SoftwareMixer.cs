@@ -3,7 +3,8 @@ namespace Heartguard.Engine.Audio;
 /// <summary>
 /// Mixes the voices of the audio backend into interleaved stereo float frames. The game thread changes voices;
 /// the sound device's thread renders; one lock keeps them apart and is held only briefly by either side.
-/// Resampling (clip rate and pitch) is linear and wraps across a loop's end, so loops join seamlessly.
+/// Resampling (clip rate and pitch) is linear and wraps across a loop's end, so loops join seamlessly. The clips'
+/// 16-bit samples are turned into floats as they are read, so no float copy of a clip is ever made.
 /// </summary>
 public sealed class SoftwareMixer
 {
@@ -15,7 +16,7 @@ public sealed class SoftwareMixer
     private sealed class Voice
     {
         public string Name = "";
-        public float[]? Data;
+        public short[]? Data;
         public int ClipChannels = 1;
         public int ClipFrames;
         public int ClipRate;
@@ -143,12 +144,15 @@ public sealed class SoftwareMixer
             float left, right;
             if (ch == 1)
             {
-                left = right = data[i0] + (data[i1] - data[i0]) * frac;
+                float a = data[i0] * AudioClip.Step, b = data[i1] * AudioClip.Step;
+                left = right = a + (b - a) * frac;
             }
             else
             {
-                left = data[2 * i0] + (data[2 * i1] - data[2 * i0]) * frac;
-                right = data[2 * i0 + 1] + (data[2 * i1 + 1] - data[2 * i0 + 1]) * frac;
+                float al = data[2 * i0] * AudioClip.Step, bl = data[2 * i1] * AudioClip.Step;
+                float ar = data[2 * i0 + 1] * AudioClip.Step, br = data[2 * i1 + 1] * AudioClip.Step;
+                left = al + (bl - al) * frac;
+                right = ar + (br - ar) * frac;
             }
             if (gain != target)
             {

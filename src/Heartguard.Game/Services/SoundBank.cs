@@ -97,6 +97,7 @@ public sealed class SoundBank
             }
             Arrangement? buffers = null;
             foreach (int p in longestFirst) music[p] = GameMusic.Render(pieces[p], buffers, out buffers);
+            buffers?.Dispose();
         });
         return new SoundBank
         {

@@ -7,11 +7,13 @@ namespace Heartguard.Game.Content.Sounds;
 /// Notes are placed by beat; a note that rings past the loop's end wraps to its beginning, so the loop joins
 /// seamlessly. Parts are written independently, so a piece's parts can be rendered in parallel and mixed.
 /// </summary>
-internal sealed class Arrangement
+internal sealed class Arrangement : IDisposable
 {
     private readonly double _framesPerBeat;
-    private readonly float[] _scratch;
-    private float[]? _wet;
+    private readonly SynthBuffer _bus;
+    private readonly SynthBuffer _scratch;
+    private SynthBuffer? _wet;
+    private SynthBuffer? _mix;
     private int _dirty;
 
     public Arrangement(double bpm, int bars, uint seed) : this(bpm, bars, seed, null) { }
@@ -20,6 +22,7 @@ internal sealed class Arrangement
     /// A part that writes into the buffers of <paramref name="previous"/> (cleared), a finished part whose bus has
     /// been mixed, of a loop at least as long, so pieces written part after part hold one part's buffers, not four
     /// each. The bus may then be longer than the loop; only its first <see cref="Frames"/> samples are the part.
+    /// The buffers are native memory: dispose the last part that used them to free them.
     /// </summary>
     public Arrangement(double bpm, int bars, uint seed, Arrangement? previous)
     {
@@ -27,18 +30,19 @@ internal sealed class Arrangement
         Bars = bars;
         _framesPerBeat = 60.0 / bpm * Dsp.SampleRate;
         Frames = LoopFrames(bpm, bars);
-        if (previous != null && previous.Bus.Length >= Frames)
+        if (previous != null && previous._bus.Length >= Frames)
         {
-            Bus = previous.Bus;
-            Array.Clear(Bus);
+            _bus = previous._bus;
+            _bus.Span.Clear();
             _scratch = previous._scratch;
-            Array.Clear(_scratch);
+            _scratch.Span.Clear();
             _wet = previous._wet;
+            _mix = previous._mix;
         }
         else
         {
-            Bus = new float[Frames];
-            _scratch = new float[Dsp.Frames(3f)];
+            _bus = new SynthBuffer(Frames);
+            _scratch = new SynthBuffer(Dsp.Frames(3f));
         }
         Random = new SynthRandom(seed);
     }
@@ -46,7 +50,8 @@ internal sealed class Arrangement
     public double Bpm { get; }
     public int Bars { get; }
     public int Frames { get; }
-    public float[] Bus { get; }
+    /// <summary>The part's bus; at least <see cref="Frames"/> long.</summary>
+    public Span<float> Bus => _bus.Span;
     public SynthRandom Random;
 
     /// <summary>Frames in a loop of <paramref name="bars"/> bars of 4/4.</summary>
@@ -57,9 +62,31 @@ internal sealed class Arrangement
     /// <summary>A cleared scratch span for the next note.</summary>
     public Span<float> Scratch()
     {
-        Array.Clear(_scratch, 0, _dirty);
+        var scratch = _scratch.Span;
+        scratch[.._dirty].Clear();
         _dirty = 0;
-        return _scratch;
+        return scratch;
+    }
+
+    /// <summary>
+    /// A cleared loop-long buffer to mix a piece's parts into, shared by the parts written in these buffers; held
+    /// from the first part of a piece to its last.
+    /// </summary>
+    public Span<float> MixBuffer()
+    {
+        if (_mix == null || _mix.Length < Frames) _mix = new SynthBuffer(Frames);
+        var mix = _mix.Span[..Frames];
+        mix.Clear();
+        return mix;
+    }
+
+    /// <summary>Frees the buffers, shared with every part written in them before: call it on the last.</summary>
+    public void Dispose()
+    {
+        _bus.Dispose();
+        _scratch.Dispose();
+        _wet?.Dispose();
+        _mix?.Dispose();
     }
 
     /// <summary>Adds the first <paramref name="frames"/> of the scratch span at a beat, wrapping at the loop's end.</summary>
@@ -69,11 +96,12 @@ internal sealed class Arrangement
         int start = (int)Math.Round(beat * _framesPerBeat) % Frames;
         _dirty = Math.Max(_dirty, frames);
         var bus = Bus;
+        var scratch = _scratch.Span;
         for (int i = 0; i < frames; i++)
         {
             int j = start + i;
             if (j >= Frames) j -= Frames;
-            bus[j] += _scratch[i] * gain;
+            bus[j] += scratch[i] * gain;
         }
     }
 
@@ -84,9 +112,9 @@ internal sealed class Arrangement
         int d = Math.Max(1, (int)Math.Round(delayBeats * _framesPerBeat));
         var bus = Bus;
         // The first pass reads echoes not yet written this pass: they start silent.
-        if (_wet == null || _wet.Length < Frames) _wet = new float[Frames];
-        var wet = _wet;
-        Array.Clear(wet);
+        if (_wet == null || _wet.Length < Frames) _wet = new SynthBuffer(Frames);
+        var wet = _wet.Span;
+        wet.Clear();
         // Three passes around the loop let the echo of the loop's end reach its beginning.
         for (int pass = 0; pass < 3; pass++)
             for (int n = 0; n < Frames; n++)
@@ -104,12 +132,13 @@ internal sealed class Arrangement
     {
         var o = new float[parts[0].Frames];
         for (int p = 0; p < parts.Length; p++) MixIn(o, parts[p], gains[p]);
-        return Master(o, peak);
+        Master(o, peak);
+        return o;
     }
 
     /// <summary>Adds a part's bus at <paramref name="gain"/> to a mix; parts added in order make the same sum as <see cref="Mix"/>.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static void MixIn(float[] mix, Arrangement part, float gain)
+    public static void MixIn(Span<float> mix, Arrangement part, float gain)
     {
         var bus = part.Bus;
         for (int i = 0; i < mix.Length; i++) mix[i] += bus[i] * gain;
@@ -117,7 +146,7 @@ internal sealed class Arrangement
 
     /// <summary>Saturates a finished mix gently and brings it to <paramref name="peak"/>, in place.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static float[] Master(float[] o, float peak)
+    public static void Master(Span<float> o, float peak)
     {
         int frames = o.Length;
         float max = 0f;
@@ -132,6 +161,5 @@ internal sealed class Arrangement
             float scale = peak / max;
             for (int i = 0; i < frames; i++) o[i] *= scale;
         }
-        return o;
     }
 }

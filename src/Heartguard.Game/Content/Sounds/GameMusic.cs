@@ -72,30 +72,49 @@ internal static class GameMusic
 
     /// <summary>Mixes the written parts of a piece into its clip.</summary>
     public static AudioClip Finish(Piece piece, ReadOnlySpan<Arrangement> parts) =>
-        AudioClip.FromFloats(piece.Name, Dsp.SampleRate, 1, Arrangement.Mix(parts, piece.Gains, 0.85f));
+        AudioClip.FromFloats(piece.Name, Dsp.SampleRate, 1, FinishSamples(piece, parts));
+
+    /// <summary>The float samples of <see cref="Finish"/>, before they are stored as 16-bit.</summary>
+    public static float[] FinishSamples(Piece piece, ReadOnlySpan<Arrangement> parts) => Arrangement.Mix(parts, piece.Gains, 0.85f);
 
     /// <summary>
     /// Writes and mixes a whole piece on the calling thread, part after part into one set of buffers: the same
     /// samples as <see cref="Finish"/> of every part, with a fraction of the memory.
     /// </summary>
-    public static AudioClip Render(Piece piece) => Render(piece, null, out _);
+    public static AudioClip Render(Piece piece)
+    {
+        var clip = Render(piece, null, out var last);
+        last.Dispose();
+        return clip;
+    }
 
     /// <summary>
     /// <see cref="Render(Piece)"/> in the buffers of <paramref name="previous"/> (the last part of a piece rendered
-    /// before, of a loop at least as long); <paramref name="last"/> is this piece's last part, for the next.
+    /// before, of a loop at least as long); <paramref name="last"/> is this piece's last part, for the next, and
+    /// holds the buffers until it is disposed.
     /// </summary>
-    public static AudioClip Render(Piece piece, Arrangement? previous, out Arrangement last)
+    public static AudioClip Render(Piece piece, Arrangement? previous, out Arrangement last) =>
+        AudioClip.FromFloats(piece.Name, Dsp.SampleRate, 1, RenderInto(piece, previous, out last));
+
+    /// <summary>The float samples of <see cref="Render(Piece, Arrangement?, out Arrangement)"/>, before they are stored as 16-bit.</summary>
+    public static float[] RenderSamples(Piece piece, Arrangement? previous, out Arrangement last) =>
+        RenderInto(piece, previous, out last).ToArray();
+
+    // The finished mix, in the mix buffer of the parts' buffers: valid until they are reused or disposed.
+    private static Span<float> RenderInto(Piece piece, Arrangement? previous, out Arrangement last)
     {
-        var mix = new float[Arrangement.LoopFrames(piece.Bpm, piece.Bars)];
         var a = previous;
+        Span<float> mix = default;
         for (int p = 0; p < piece.Parts.Length; p++)
         {
             a = new Arrangement(piece.Bpm, piece.Bars, PartSeed(piece, p), a);
+            if (p == 0) mix = a.MixBuffer();
             piece.Parts[p](a);
             Arrangement.MixIn(mix, a, piece.Gains[p]);
         }
         last = a!;
-        return AudioClip.FromFloats(piece.Name, Dsp.SampleRate, 1, Arrangement.Master(mix, 0.85f));
+        Arrangement.Master(mix, 0.85f);
+        return mix;
     }
 
     private static void SchoolLead(Arrangement a, int half)

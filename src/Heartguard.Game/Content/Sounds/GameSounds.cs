@@ -30,7 +30,9 @@ internal static class GameSounds
     /// <summary>Renders a recipe into a clip of exactly <paramref name="seconds"/>, declicked and levelled to <paramref name="peak"/>.</summary>
     private static AudioClip Make(string name, float seconds, float peak, Fill fill)
     {
-        var o = new float[Dsp.Frames(seconds)];
+        // Written in native memory, freed as soon as the clip holds its 16-bit copy.
+        using var buffer = new SynthBuffer(Dsp.Frames(seconds));
+        var o = buffer.Span;
         fill(o);
         float max = 0f;
         foreach (var v in o) max = MathF.Max(max, MathF.Abs(v));

@@ -60,8 +60,8 @@ public sealed class AudioSourceTests
         var clip = AudioClip.FromPcm16("s", 8000, 2, new short[] { 0, 16384, -32768, 32767, 100, -100 });
         Assert.Equal(3, clip.Frames);
         Assert.Equal(3f / 8000f, clip.Length);
-        Assert.Equal(0.5f, clip.Samples[1]);
-        Assert.Equal(-1f, clip.Samples[2]);
+        Assert.Equal(0.5f, clip.Sample(1));
+        Assert.Equal(-1f, clip.Sample(2));
         Assert.Equal(new short[] { 0, 16384, -32768, 32767, 100, -100 }, clip.ToPcm16());
         Assert.Throws<ArgumentException>(() => AudioClip.FromFloats("odd", 8000, 2, new float[3]));
     }

@@ -9,6 +9,9 @@ public sealed class SoftwareMixerTests
     private static AudioClip Ramp(int frames, int rate) =>
         AudioClip.FromFloats("ramp", rate, 1, Enumerable.Range(0, frames).Select(i => i / (float)frames).ToArray());
 
+    // A float sample as a clip stores it: the nearest 16-bit value.
+    private static float Q(float v) => AudioClip.ToPcm16(v) * AudioClip.Step;
+
     [Fact]
     public void Mixer_ResamplesByRateAndPitch_AppliesVolume_AndEndsOrLoops()
     {
@@ -22,7 +25,7 @@ public sealed class SoftwareMixerTests
         mixer.Render(out1);
         for (int f = 0; f < 20; f++)
         {
-            Assert.Equal(0.5f * f / 100f, out1[2 * f], 5);
+            Assert.Equal(0.5f * Q(f / 100f), out1[2 * f], 5);
             Assert.Equal(out1[2 * f], out1[2 * f + 1]);
         }
 
@@ -35,14 +38,55 @@ public sealed class SoftwareMixerTests
         var lap = new float[2 * 150];
         mixer.Render(lap);
         Assert.True(mixer.IsPlaying(v));
-        Assert.Equal(0.99f, lap[2 * 99], 5);
+        Assert.Equal(Q(0.99f), lap[2 * 99], 5);
         Assert.Equal(0f, lap[2 * 100], 5);
-        Assert.Equal(0.49f, lap[2 * 149], 5);
+        Assert.Equal(Q(0.49f), lap[2 * 149], 5);
 
         mixer.SetPitch(v, 1f);
         mixer.Stop(v);
         mixer.Render(lap);
         Assert.All(lap, s => Assert.Equal(0f, s));
+    }
+
+    // Clip rates and pitches whose steps through the clip are exact in binary, so the float reference below
+    // steps exactly as the mixer does; the fixture loops several times over the render, or ends in it.
+    [Theory]
+    [InlineData(1, 100, 1f, true)]
+    [InlineData(1, 50, 1.5f, true)]
+    [InlineData(1, 200, 1.25f, false)]
+    [InlineData(2, 100, 0.75f, true)]
+    [InlineData(2, 300, 1f, false)]
+    public void Mixer_Output_EqualsTheFloatMixOfTheSamePiece_WithinOne16BitStep(int channels, int rate, float pitch, bool loop)
+    {
+        const int frames = 37, output = 100, rendered = 240;
+        const float volume = 0.9f;
+        var source = Enumerable.Range(0, frames * channels).Select(i => 0.95f * MathF.Sin(i * 1.7f + 0.3f)).ToArray();
+        var mixer = new SoftwareMixer(output);
+        int v = mixer.CreateVoice("v");
+        mixer.Play(v, AudioClip.FromFloats("fixture", rate, channels, source), volume, pitch, loop);
+        var mixed = new float[2 * rendered];
+        mixer.Render(mixed);
+
+        double step = rate * (double)pitch / output;
+        for (int f = 0; f < rendered; f++)
+        {
+            double pos = f * step;
+            if (pos >= frames && !loop)
+            {
+                Assert.Equal(0f, mixed[2 * f]);
+                continue;
+            }
+            pos %= frames;
+            int i0 = (int)pos, i1 = i0 + 1 < frames ? i0 + 1 : (loop ? 0 : i0);
+            float frac = (float)(pos - i0);
+            for (int c = 0; c < 2; c++)
+            {
+                int k = channels == 1 ? 0 : c;
+                float a = source[i0 * channels + k], b = source[i1 * channels + k];
+                float expected = (a + (b - a) * frac) * volume;
+                Assert.InRange(mixed[2 * f + c] - expected, -AudioClip.Step, AudioClip.Step);
+            }
+        }
     }
 
     [Fact]

@@ -18,7 +18,7 @@ public sealed class SoundBankTests
         for (int i = 0; i < a.Length; i++)
         {
             Assert.Equal(a[i].Name, b[i].Name);
-            Assert.True(a[i].Samples.SequenceEqual(b[i].Samples), $"{a[i].Name} differs between two syntheses");
+            Assert.True(a[i].Pcm.SequenceEqual(b[i].Pcm), $"{a[i].Name} differs between two syntheses");
         }
     }
 
@@ -45,7 +45,7 @@ public sealed class SoundBankTests
             Assert.InRange(clip.Peak(), 0.5f, 1f);
             Assert.True(clip.Rms() > 0.05f, $"{clip.Name} is nearly silent (rms {clip.Rms()})");
             // Every tenth of the clip but the tail carries sound: no gaps of silence inside an effect.
-            var s = clip.Samples;
+            ReadOnlySpan<float> s = clip.ToFloats();
             int tenth = s.Length / 10;
             for (int k = 0; k < 6; k++)
                 Assert.True(MaxAbs(s.Slice(k * tenth, tenth)) > 0.01f, $"{clip.Name} is silent in its part {k}");
@@ -63,7 +63,7 @@ public sealed class SoundBankTests
             Assert.Equal(GameMusic.LoopSeconds(bpm, bars), clip.Length, 3);
             Assert.InRange(clip.Length, 20f, 40f);
             Assert.True(clip.Rms() > 0.1f, $"{clip.Name} rms {clip.Rms()}");
-            var s = clip.Samples;
+            ReadOnlySpan<float> s = clip.ToFloats();
             // The step from the last sample back to the first is no larger than the steps inside the loop.
             var steps = new float[s.Length - 1];
             for (int i = 1; i < s.Length; i++) steps[i - 1] = MathF.Abs(s[i] - s[i - 1]);
@@ -73,6 +73,22 @@ public sealed class SoundBankTests
             // Sound all the way through: every second of the loop is audible.
             for (int sec = 0; sec + 1 <= clip.Length; sec++)
                 Assert.True(Rms(s.Slice(sec * clip.SampleRate, clip.SampleRate)) > 0.03f, $"{clip.Name} is quiet at {sec} s");
+        }
+    }
+
+    [Fact]
+    public void Music_InTheBank_IsItsFloatMixWithinOne16BitStep()
+    {
+        var pieces = new[] { GameMusic.School, GameMusic.Park, GameMusic.Beach };
+        Arrangement? buffers = null;
+        for (int p = 0; p < pieces.Length; p++)
+        {
+            var floats = GameMusic.RenderSamples(pieces[p], buffers, out buffers);
+            var stored = Bank.Music[p].Pcm;
+            Assert.Equal(floats.Length, stored.Length);
+            float worst = 0f;
+            for (int i = 0; i < floats.Length; i++) worst = MathF.Max(worst, MathF.Abs(floats[i] - stored[i] * AudioClip.Step));
+            Assert.InRange(worst, 0f, AudioClip.Step);
         }
     }
 
