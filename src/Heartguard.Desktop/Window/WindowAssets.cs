@@ -7,7 +7,8 @@ namespace Heartguard.Desktop.Window;
 /// <summary>
 /// The window's images made on worker threads from the moment the program starts: the two fonts' distance-field
 /// atlases and the sprite atlas. They are CPU work only, so they overlap the level list, the main scene and the
-/// opening of the window; the window uploads them when it needs them.
+/// opening of the window; the window uploads them when it needs them. A fourth worker grows the runtime's cast cache
+/// (<see cref="RuntimeCastCache"/>) so that no frame pays for it.
 /// </summary>
 public sealed class WindowAssets
 {
@@ -17,12 +18,14 @@ public sealed class WindowAssets
     private readonly Task<SdfFontImage> _regular;
     private readonly Task<SdfFontImage> _bold;
     private readonly Task<byte[]> _sprites;
+    private readonly Task _castCache;
 
     private WindowAssets(string regularPath, string boldPath)
     {
         _regular = Task.Run(() => SdfFont.Rasterise(regularPath));
         _bold = Task.Run(() => SdfFont.Rasterise(boldPath));
         _sprites = Task.Run(() => SpriteImages.WithMipmaps(SpriteImages.BuildAtlas(), SpriteImages.Width, SpriteImages.Height));
+        _castCache = Task.Run(RuntimeCastCache.Fill);
     }
 
     /// <summary>Where the fonts are looked for: the assets folder beside the program.</summary>
@@ -40,7 +43,15 @@ public sealed class WindowAssets
 
     internal SdfFontImage Regular => _regular.GetAwaiter().GetResult();
     internal SdfFontImage Bold => _bold.GetAwaiter().GetResult();
-    internal byte[] Sprites => _sprites.GetAwaiter().GetResult();
+    // The renderers take the sprites before the first frame, so the cast cache is at its full size by then too.
+    internal byte[] Sprites
+    {
+        get
+        {
+            _castCache.GetAwaiter().GetResult();
+            return _sprites.GetAwaiter().GetResult();
+        }
+    }
 
     private static string FontFile(string dir, string name)
     {
