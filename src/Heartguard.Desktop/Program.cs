@@ -4,6 +4,7 @@ using Heartguard.Desktop.Tools;
 using Heartguard.Desktop.Window;
 using Heartguard.Engine.Diagnostics;
 using Heartguard.Engine.Input;
+using Heartguard.Engine.Physics;
 using Heartguard.Engine.Storage;
 using Heartguard.Engine.Timing;
 using Heartguard.Engine;
@@ -313,6 +314,10 @@ public static class Program
             return Task.WhenAll(checks).ContinueWith(t => t.Result.SelectMany(v => v.Errors).ToList(), TaskScheduler.Default);
         }
         StartupTrace.Mark("host made");
+        // This worker is idle until the window is open; the physics engine's solver, else compiled in the frame
+        // that builds the first level, is compiled here instead.
+        PhysicsCode.Compile();
+        StartupTrace.Mark("physics code compiled");
         return new BootedGame
         {
             Catalog = catalog, Host = host, Clock = clock, ClockStart = clockStart, Seed = seed, StartIndex = startIndex,
