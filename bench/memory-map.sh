@@ -19,13 +19,8 @@ fi
 dotnet build -c Release bench/Heartguard.BareWindow -v q -nologo >/dev/null
 bare=bench/Heartguard.BareWindow/bin/Release/net10.0/Heartguard.BareWindow.dll
 
-work=$(mktemp -d)
-trap 'kill $xvfb 2>/dev/null || true; rm -rf "$work"' EXIT
-display=:$((90 + RANDOM % 100))
-Xvfb "$display" -screen 0 1280x1024x24 -nolisten tcp >/dev/null 2>&1 &
-xvfb=$!
-sleep 1
-export DISPLAY=$display
+source bench/screen.sh
+start_screen
 
 # Copies /proc/PID/smaps to $2 whenever the process's resident total is the highest seen so far.
 peak() {
@@ -83,14 +78,6 @@ breakdown() {
     }' "$1" | sort -rn
 }
 
-# Taps the middle of the game's window once its start screen takes taps, so the run plays.
-tap() {
-  command -v xdotool >/dev/null || return 0
-  sleep 2.5
-  local wid
-  wid=$(xdotool search --name Heartguard 2>/dev/null | head -1) || return 0
-  [ -n "$wid" ] && xdotool mousemove --window "$wid" 270 480 click 1 >/dev/null 2>&1 || true
-}
 # One played run of the game (extra options after the smaps file), sampled at its resident peak.
 played() {
   local out=$1; shift
@@ -103,8 +90,7 @@ played() {
 }
 played "$work/game.smaps" --mute
 # With sound: where there is no sound card, ALSA's null device takes the sound, so it is synthesised and mixed.
-printf '</usr/share/alsa/alsa.conf>\npcm.!default { type null }\nctl.!default { type hw card 0 }\n' >"$work/asound.conf"
-if [ -r /usr/share/alsa/alsa.conf ] && ! grep -qs "^ *[0-9]" /proc/asound/cards; then export ALSA_CONFIG_PATH=$work/asound.conf; fi
+if null_alsa; then export ALSA_CONFIG_PATH=$work/asound.conf; fi
 played "$work/sound.smaps"
 unset ALSA_CONFIG_PATH
 dotnet "$bare" --frames "$frames" --triangles "$triangles" >/dev/null 2>&1 &

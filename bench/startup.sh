@@ -24,29 +24,10 @@ fi
 dotnet build -c Release bench/Heartguard.BareWindow -v q -nologo >/dev/null
 bare="dotnet bench/Heartguard.BareWindow/bin/Release/net10.0/Heartguard.BareWindow.dll"
 
-work=$(mktemp -d)
-trap 'kill $xvfb 2>/dev/null || true; rm -rf "$work"' EXIT
-display=:$((90 + RANDOM % 100))
-Xvfb "$display" -screen 0 1280x1024x24 -nolisten tcp >/dev/null 2>&1 &
-xvfb=$!
-sleep 1
-export DISPLAY=$display
+source bench/screen.sh
+start_screen
 
 ms() { grep -o "$1 [0-9]* ms" | grep -o '[0-9]*' | head -1; }
-# Taps the middle of the game's window once its start screen takes taps, so the run plays (gems, an admirer's
-# alert, a kiss) instead of waiting on the start screen.
-tap() {
-  command -v xdotool >/dev/null || return 0
-  sleep 2.5
-  local wid
-  wid=$(xdotool search --name Heartguard 2>/dev/null | head -1) || return 0
-  [ -n "$wid" ] && xdotool mousemove --window "$wid" 270 480 click 1 >/dev/null 2>&1 || true
-}
-# ALSA's configuration with the default device replaced by the null device, which takes and drops the sound.
-null_alsa() {
-  printf '</usr/share/alsa/alsa.conf>\npcm.!default { type null }\nctl.!default { type hw card 0 }\n' >"$work/asound.conf"
-  [ -r /usr/share/alsa/alsa.conf ] && ! grep -qs "^ *[0-9]" /proc/asound/cards
-}
 # The peak resident kilobytes of one played run with the given extra options, appended to the file $1; the
 # run's environment gets the assignments in the array penv.
 penv=()
