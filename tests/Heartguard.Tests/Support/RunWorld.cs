@@ -166,6 +166,13 @@ internal sealed class RunWorld : IDisposable, IFrameStepper
 
     public static LevelMark Mark(float x, float z, float yaw) => new() { Position = new[] { x, 0f, z }, Rotation = new[] { 0f, yaw, 0f } };
 
+    /// <summary>
+    /// A short level in which every kind of event happens on the walk: two gems, an admirer who is alerted (and can
+    /// be knocked out), a good gift, then the end; the fixture of the allocation tests of event frames.
+    /// </summary>
+    public static LevelFile EventfulLevel(int _) => Level(6, 30,
+        GemAt(0f, 6f), GemAt(0f, 8f), StalkerAt(0f, 15f, alertRadius: 3f), Gift(PickupType.GOOD, 0f, 22f));
+
     /// <summary>A school level of the given size holding <paramref name="objects"/>.</summary>
     public static LevelFile Level(float width, float length, params LevelObject[] objects) =>
         Level(LevelType.School, width, length, objects);

@@ -1,6 +1,5 @@
 using Heartguard.Engine.UI;
 using Heartguard.Game.Content.Format;
-using Heartguard.Game.Core;
 using Heartguard.Tests.Support;
 using static Heartguard.Tests.Support.RunWorld;
 
@@ -13,8 +12,7 @@ namespace Heartguard.Tests.Game.Run;
 /// </summary>
 public class EventFrameAllocationTests
 {
-    private static readonly Func<int, LevelFile> Eventful = _ => Level(6, 30,
-        GemAt(0f, 6f), GemAt(0f, 8f), StalkerAt(0f, 15f, alertRadius: 3f), Gift(PickupType.GOOD, 0f, 22f));
+    private static readonly Func<int, LevelFile> Eventful = EventfulLevel;
 
     /// <summary>
     /// Not zero: a delayed call's id, record and routine handles are new objects, tweens that callers keep are

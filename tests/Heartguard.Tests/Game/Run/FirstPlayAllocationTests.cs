@@ -1,6 +1,5 @@
 using Heartguard.Engine.Diagnostics;
 using Heartguard.Game.Content.Format;
-using Heartguard.Game.Core;
 using Heartguard.Tests.Support;
 using static Heartguard.Tests.Support.RunWorld;
 
@@ -12,8 +11,7 @@ namespace Heartguard.Tests.Game.Run;
 /// </summary>
 public class FirstPlayAllocationTests
 {
-    private static readonly Func<int, LevelFile> Eventful = _ => Level(6, 30,
-        GemAt(0f, 6f), GemAt(0f, 8f), StalkerAt(0f, 15f, alertRadius: 3f), Gift(PickupType.GOOD, 0f, 22f));
+    private static readonly Func<int, LevelFile> Eventful = EventfulLevel;
 
     /// <summary>
     /// The physics engine's step while the admirer's ragdoll goes limp and falls: the engine's own scratch is sized
