@@ -1,4 +1,3 @@
-using Jitter2;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.Dynamics.Constraints;
@@ -22,12 +21,7 @@ public sealed partial class PhysicsWorld
     {
         if (s_engineWarmed) return;
         s_engineWarmed = true;
-        using var w = new World
-        {
-            PersistentContactManifold = false,
-            SolveMode = SolveMode.Deterministic,
-            NarrowPhaseFilter = null,
-        };
+        using var w = NewEngineWorld();
         var floor = w.CreateRigidBody();
         floor.AddShape(new BoxShape(20f, 1f, 20f));
         floor.Position = new JVector(0f, -0.5f, 0f);

@@ -47,24 +47,27 @@ public sealed partial class PhysicsWorld
     private World CreateWorld()
     {
         WarmUpEngine();
+        var w = NewEngineWorld();
+        w.Gravity = _gravity.ToJ();
+        w.BroadPhaseFilter = _filter;
+        return w;
+    }
+
+    /// <summary>A Jitter world with the settings every world of this game uses (the real one and the warm-up's).</summary>
+    private static World NewEngineWorld() => new()
+    {
         // Contacts start afresh every step. Carried over from step to step (the engine's default), the same bodies in
         // the same poses now and then came out of a step differently in another process, so a replay went its own
         // way after a ragdoll had touched something.
+        PersistentContactManifold = false,
         // Contacts are solved in a fixed order. In the default mode they are solved in the order the broad phase
         // found them, which follows a hash table whose hash is seeded afresh in each process (and moves with the
         // tree's node numbers): the same run came out differently from process to process.
-        var w = new World
-        {
-            Gravity = _gravity.ToJ(),
-            BroadPhaseFilter = _filter,
-            PersistentContactManifold = false,
-            SolveMode = SolveMode.Deterministic,
-            // The default narrow-phase filter smooths contacts on the inner edges of triangle meshes; every shape
-            // here is a box or a sphere, so it only cost a call per contact.
-            NarrowPhaseFilter = null,
-        };
-        return w;
-    }
+        SolveMode = SolveMode.Deterministic,
+        // The default narrow-phase filter smooths contacts on the inner edges of triangle meshes; every shape
+        // here is a box or a sphere, so it only cost a call per contact.
+        NarrowPhaseFilter = null,
+    };
 
     /// <summary>Runs one simulation step of <paramref name="dt"/> game seconds.</summary>
     internal void Step(float dt)
